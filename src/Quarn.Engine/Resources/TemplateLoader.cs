@@ -1,0 +1,436 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Quarn.Engine;
+
+/// <summary>
+/// Reads template files. A node is an object with "name", "active", "position", "rotation"
+/// (degrees about z, or [x, y, z] angles), "scale" (a number or [x, y, z]), "components" and
+/// "children"; a node may instead name "template" to take a copy of another template, with its
+/// own name and transform. A component is an object whose "type" is a registered component class
+/// and whose other members fill the class's data fields by name: numbers, bools, strings, enum
+/// names, vectors and colours as arrays (a colour may also be "#RRGGBB[AA]"), arrays and lists,
+/// resources by path, and nodes or components of the same template by their path from its root
+/// ("" is the root itself, "Bar/Pause" a descendant). Every fault is logged with the template's
+/// path and the loading goes on without the faulty piece.
+/// </summary>
+internal static class TemplateLoader
+{
+    private readonly record struct PendingRef(Component Target, DataField Field, JsonElement Value, string NodePath);
+
+    private sealed class Context
+    {
+        public required string Path { get; init; }
+
+        public List<PendingRef> Refs { get; } = new();
+
+        public HashSet<string> Loading { get; init; } = new(StringComparer.Ordinal);
+    }
+
+    [ThreadStatic]
+    private static HashSet<string>? loadingChain;
+
+    public static Template? Load(string path, string file)
+    {
+        loadingChain ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!loadingChain.Add(path))
+        {
+            Log.Write($"Template '{path}' includes itself");
+            return null;
+        }
+
+        try
+        {
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            }
+            catch (JsonException e)
+            {
+                Log.Write($"Template '{path}' could not be read: {e.Message}");
+                return null;
+            }
+
+            using (doc)
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Write($"Template '{path}' could not be read: the root is not an object");
+                    return null;
+                }
+
+                var ctx = new Context { Path = path };
+                var root = ReadNode(doc.RootElement, ctx, "");
+                if (root == null)
+                {
+                    return null;
+                }
+
+                foreach (var r in ctx.Refs)
+                {
+                    ResolveReference(root, r, ctx);
+                }
+
+                return new Template(path, root);
+            }
+        }
+        finally
+        {
+            loadingChain.Remove(path);
+        }
+    }
+
+    private static Node? ReadNode(JsonElement el, Context ctx, string nodePath)
+    {
+        Node node;
+        if (el.TryGetProperty("template", out var inc))
+        {
+            var other = inc.ValueKind == JsonValueKind.String ? Resources.Load<Template>(inc.GetString()!) : null;
+            if (other == null)
+            {
+                Log.Write($"Template '{ctx.Path}': included template {inc} at '{nodePath}' is missing");
+                return null;
+            }
+
+            node = Cloner.CloneDetached(other.Prototype);
+        }
+        else
+        {
+            node = new Node("Node", null);
+        }
+
+        if (el.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+        {
+            node.Name = name.GetString()!;
+        }
+
+        if (el.TryGetProperty("position", out var pos))
+        {
+            node.LocalPosition = ReadVector3(pos, Vector3.Zero);
+        }
+
+        if (el.TryGetProperty("rotation", out var rot))
+        {
+            node.LocalRotation = ReadRotation(rot);
+        }
+
+        if (el.TryGetProperty("scale", out var scale))
+        {
+            node.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ReadVector3(scale, Vector3.One);
+        }
+
+        if (el.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
+        {
+            node.SetActive(false);
+        }
+
+        var here = nodePath.Length == 0 ? node.Name : nodePath;
+        if (el.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in comps.EnumerateArray())
+            {
+                ReadComponent(node, c, ctx, nodePath, here);
+            }
+        }
+
+        if (el.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var k in kids.EnumerateArray())
+            {
+                if (k.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Write($"Template '{ctx.Path}': a child of '{here}' is not an object");
+                    continue;
+                }
+
+                var childName = k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString()! : "Node";
+                var child = ReadNode(k, ctx, nodePath.Length == 0 ? childName : nodePath + "/" + childName);
+                child?.SetParent(node, false);
+            }
+        }
+
+        return node;
+    }
+
+    private static void ReadComponent(Node node, JsonElement el, Context ctx, string nodePath, string here)
+    {
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        {
+            Log.Write($"Template '{ctx.Path}': a component on '{here}' has no type");
+            return;
+        }
+
+        var typeName = typeEl.GetString()!;
+        var type = ComponentRegistry.Lookup(typeName);
+        if (type == null)
+        {
+            Log.Write($"Template '{ctx.Path}': unknown component type '{typeName}' on '{here}'");
+            return;
+        }
+
+        var comp = Cloner.Create(type);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (p.Name is "type")
+            {
+                continue;
+            }
+
+            if (p.Name == "enabled")
+            {
+                comp.Enabled = p.Value.ValueKind != JsonValueKind.False;
+                continue;
+            }
+
+            var field = FieldPlan.Find(type, p.Name);
+            if (field == null)
+            {
+                Log.Write($"Template '{ctx.Path}': {typeName} on '{here}' has no field '{p.Name}'");
+                continue;
+            }
+
+            if (field.Kind == FieldKind.Reference || field.ElementIsReference)
+            {
+                ctx.Refs.Add(new PendingRef(comp, field, p.Value.Clone(), here));
+                continue;
+            }
+
+            try
+            {
+                field.Info.SetValue(comp, Convert(p.Value, field.Type, ctx));
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
+            {
+                Log.Write($"Template '{ctx.Path}': {typeName}.{p.Name} on '{here}' could not be read: {e.Message}");
+            }
+        }
+
+        node.AddComponent(comp);
+    }
+
+    private static object? Convert(JsonElement v, Type t, Context ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            return t.IsValueType ? Activator.CreateInstance(t) : null;
+        }
+
+        if (t == typeof(string))
+        {
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
+        }
+
+        if (t == typeof(bool))
+        {
+            return v.GetBoolean();
+        }
+
+        if (t == typeof(int))
+        {
+            return v.GetInt32();
+        }
+
+        if (t == typeof(float))
+        {
+            return v.GetSingle();
+        }
+
+        if (t == typeof(double))
+        {
+            return v.GetDouble();
+        }
+
+        if (t == typeof(long))
+        {
+            return v.GetInt64();
+        }
+
+        if (t.IsEnum)
+        {
+            return v.ValueKind == JsonValueKind.Number
+                ? Enum.ToObject(t, v.GetInt32())
+                : Enum.Parse(t, v.GetString() ?? throw new FormatException("an enum needs a name"), ignoreCase: false);
+        }
+
+        if (t == typeof(Vector2))
+        {
+            return new Vector2(Component(v, 0, 0), Component(v, 1, 0));
+        }
+
+        if (t == typeof(Vector3))
+        {
+            return ReadVector3(v, Vector3.Zero);
+        }
+
+        if (t == typeof(Vector4))
+        {
+            return new Vector4(Component(v, 0, 0), Component(v, 1, 0), Component(v, 2, 0), Component(v, 3, 0));
+        }
+
+        if (t == typeof(Quaternion))
+        {
+            return ReadRotation(v);
+        }
+
+        if (t == typeof(Color))
+        {
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                return Color.TryParseHex(v.GetString()!, out var c) ? c : throw new FormatException($"'{v.GetString()}' is not a colour");
+            }
+
+            return new Color(Component(v, 0, 0), Component(v, 1, 0), Component(v, 2, 0), Component(v, 3, 1));
+        }
+
+        if (typeof(IResource).IsAssignableFrom(t))
+        {
+            var path = v.GetString() ?? throw new FormatException("a resource needs a path");
+            var load = typeof(Resources).GetMethod(nameof(Resources.Load))!.MakeGenericMethod(t);
+            return load.Invoke(null, new object[] { path });
+        }
+
+        if (t.IsArray)
+        {
+            var et = t.GetElementType()!;
+            if (v.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException("an array is expected");
+            }
+
+            var arr = Array.CreateInstance(et, v.GetArrayLength());
+            var i = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                arr.SetValue(Convert(e, et, ctx), i++);
+            }
+
+            return arr;
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(t)!;
+            foreach (var e in v.EnumerateArray())
+            {
+                list.Add(Convert(e, et, ctx));
+            }
+
+            return list;
+        }
+
+        throw new FormatException($"fields of type {t.Name} cannot be read from a template");
+    }
+
+    private static float Component(JsonElement v, int i, float fallback) =>
+        v.ValueKind == JsonValueKind.Array ? (i < v.GetArrayLength() ? v[i].GetSingle() : fallback) : v.ValueKind == JsonValueKind.Number && i == 0 ? v.GetSingle() : fallback;
+
+    private static Vector3 ReadVector3(JsonElement v, Vector3 fallback)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            return new Vector3(v.GetSingle(), fallback.Y, fallback.Z);
+        }
+
+        return new Vector3(Component(v, 0, fallback.X), Component(v, 1, fallback.Y), Component(v, 2, fallback.Z));
+    }
+
+    /// <summary>A number is a turn about z in degrees (counterclockwise on screen); [x, y, z] are turns about the axes, applied z, then x, then y.</summary>
+    private static Quaternion ReadRotation(JsonElement v)
+    {
+        const float toRad = MathF.PI / 180f;
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v.GetSingle() * toRad);
+        }
+
+        var e = ReadVector3(v, Vector3.Zero) * toRad;
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z);
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y);
+        return Quaternion.Normalize(qy * qx * qz);
+    }
+
+    private static void ResolveReference(Node root, PendingRef r, Context ctx)
+    {
+        var f = r.Field;
+        try
+        {
+            if (f.Kind == FieldKind.Reference)
+            {
+                f.Info.SetValue(r.Target, Lookup(root, r.Value, f.Type, r, ctx));
+                return;
+            }
+
+            if (r.Value.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException("an array of paths is expected");
+            }
+
+            var items = new List<object?>();
+            foreach (var e in r.Value.EnumerateArray())
+            {
+                items.Add(Lookup(root, e, f.ElementType!, r, ctx));
+            }
+
+            if (f.Kind == FieldKind.Array)
+            {
+                var arr = Array.CreateInstance(f.ElementType!, items.Count);
+                for (var i = 0; i < items.Count; i++)
+                {
+                    arr.SetValue(items[i], i);
+                }
+
+                f.Info.SetValue(r.Target, arr);
+            }
+            else
+            {
+                var list = (IList)Activator.CreateInstance(f.Type)!;
+                foreach (var it in items)
+                {
+                    list.Add(it);
+                }
+
+                f.Info.SetValue(r.Target, list);
+            }
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Write($"Template '{ctx.Path}': {r.Target.GetType().Name}.{f.Name} on '{r.NodePath}' could not be read: {e.Message}");
+        }
+    }
+
+    private static object? Lookup(Node root, JsonElement v, Type t, PendingRef r, Context ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        var path = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException("a reference is a path string");
+        var node = root.Find(path);
+        if (node == null)
+        {
+            Log.Write($"Template '{ctx.Path}': reference '{path}' ({r.Target.GetType().Name}.{r.Field.Name} on '{r.NodePath}') not found");
+            return null;
+        }
+
+        if (t == typeof(Node))
+        {
+            return node;
+        }
+
+        foreach (var c in node.Components)
+        {
+            if (t.IsInstanceOfType(c))
+            {
+                return c;
+            }
+        }
+
+        Log.Write($"Template '{ctx.Path}': reference '{path}' ({r.Target.GetType().Name}.{r.Field.Name} on '{r.NodePath}') has no {t.Name}");
+        return null;
+    }
+}
