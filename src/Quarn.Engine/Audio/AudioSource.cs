@@ -155,7 +155,7 @@ public sealed class AudioSource : Component
         shots.Add(Audio.Backend.Play(oneShot, Math.Clamp(volume * volumeScale, 0f, 1f), false));
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         foreach (var s in shots)

@@ -69,7 +69,7 @@ public sealed class Camera : Component
 
     internal static void ResetAll() => enabled.Clear();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!enabled.Contains(this))
         {
@@ -77,9 +77,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected override void OnDisable() => enabled.Remove(this);
 
-    protected internal override void OnDestroy() => enabled.Remove(this);
+    protected override void OnDestroy() => enabled.Remove(this);
 
     public float Aspect => Screen.Aspect;
 

@@ -108,7 +108,7 @@ public sealed class ParticleEffect : Renderer
         alive = 0;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnShow)
         {
@@ -156,7 +156,7 @@ public sealed class ParticleEffect : Renderer
         p.Def = defs.Length > 1 ? Rand.Range(0, defs.Length) : 0;
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(Time.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds (once per frame at most).</summary>
     private void Simulate(float dt)

@@ -63,9 +63,9 @@ public sealed class ScreenAnchor : Component
         }
     }
 
-    protected internal override void Start() => Pin(force: true);
+    protected override void Start() => Pin(force: true);
 
-    protected internal override void Update() => Pin(force: false);
+    protected override void Update() => Pin(force: false);
 
     public void Pin(bool force)
     {

@@ -143,7 +143,7 @@ public sealed class TextLabel : Renderer
 
     public Font? ResolvedFont => font ?? Font.Default;
 
-    protected internal override void BeforeCopy() => _ = Text;
+    protected override void BeforeCopy() => _ = Text;
 
     private void Layout()
     {

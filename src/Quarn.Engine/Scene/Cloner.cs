@@ -104,7 +104,7 @@ public static class Cloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        src.BeforeCopy();
+        src.RunBeforeCopy();
         foreach (var f in FieldPlan.For(src.GetType()))
         {
             var value = f.Info.GetValue(src);

@@ -68,35 +68,47 @@ public abstract class Component
     /// <summary>True when the component is enabled and its node is shown.</summary>
     public bool IsActiveAndEnabled => enabled && !destroyed && node != null && node.ActiveInHierarchy;
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called on an original just before its data fields are copied, to bring them up to date.</summary>
-    protected internal virtual void BeforeCopy()
+    protected virtual void BeforeCopy()
     {
     }
 
     /// <summary>Called once when the component is attached to its node.</summary>
-    protected internal virtual void Attached()
+    protected virtual void Attached()
     {
     }
+
+    internal void RunStart() => Start();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunBeforeCopy() => BeforeCopy();
+
+    internal void RunAttached() => Attached();
 
     internal void MarkDestroyed()
     {

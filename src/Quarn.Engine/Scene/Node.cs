@@ -439,7 +439,7 @@ public sealed class Node
                 var c = components[i];
                 if (c.Enabled && !c.IsDestroyed)
                 {
-                    c.OnEnable();
+                    c.RunOnEnable();
                 }
 
                 if (!activeInHierarchy)
@@ -455,7 +455,7 @@ public sealed class Node
                 var c = components[i];
                 if (c.Enabled && !c.IsDestroyed)
                 {
-                    c.OnDisable();
+                    c.RunOnDisable();
                 }
             }
         }
@@ -486,10 +486,10 @@ public sealed class Node
 
         c.Node = this;
         components.Add(c);
-        c.Attached();
+        c.RunAttached();
         if (activeInHierarchy && c.Enabled)
         {
-            c.OnEnable();
+            c.RunOnEnable();
         }
 
         return c;

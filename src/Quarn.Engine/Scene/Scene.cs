@@ -82,7 +82,7 @@ public sealed class Scene
             if (!c.started && c.IsActiveAndEnabled)
             {
                 c.started = true;
-                c.Start();
+                c.RunStart();
             }
         }
 
@@ -91,7 +91,7 @@ public sealed class Scene
             var c = snapshot[i];
             if (c.started && c.IsActiveAndEnabled)
             {
-                c.Update();
+                c.RunUpdate();
             }
         }
 

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Quarn.Engine;
+using Quarn.Tests.Support;
+
+namespace Quarn.Tests.Engine;
+
+public sealed class TemplateTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly HeadlessHost host;
+
+    public TemplateTests()
+    {
+        ComponentRegistry.Register<Probe>();
+        host = new HeadlessHost(new HostOptions { ResourceRoot = dir.Path });
+        Log.Clear();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        dir.Dispose();
+    }
+
+    private const string Panel = """
+        {
+          "name": "Panel",
+          "position": [1, 2, 3],
+          "scale": 2,
+          "components": [
+            { "type": "Probe", "Tag": "panel", "Number": 7, "Flag": true, "Vector": [1, 2, 3], "Tint": "#FF000080",
+              "Values": [3, 1, 2], "Target": "Bar/Button", "Other": "Bar/Button", "Others": ["", "Bar/Button"],
+              "Nodes": ["Bar", ""] }
+          ],
+          "children": [
+            { "name": "Bar", "rotation": 90, "active": false, "children": [
+              { "name": "Button", "components": [ { "type": "Probe", "Tag": "button", "Target": "" } ] }
+            ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void A_template_fills_fields_by_name_and_copies_repoint_their_references()
+    {
+        dir.Write("Panel.json", Panel);
+        var t = Resources.Load<Template>("Panel")!;
+        Assert.Empty(Log.Lines);
+
+        var a = t.Instantiate();
+        var b = t.Instantiate();
+        var pa = a.GetComponent<Probe>()!;
+        var button = a.Find("Bar/Button")!;
+
+        Assert.Equal(("panel", 7, true), (pa.Tag, pa.Number, pa.Flag));
+        Assert.Equal(new Vector3(1, 2, 3), pa.Vector);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), pa.Tint);
+        Assert.Equal(new[] { 3, 1, 2 }, pa.Values);
+        Assert.Equal(new Vector3(1, 2, 3), a.LocalPosition);
+        Assert.Equal(new Vector3(2), a.LocalScale);
+        Assert.False(a.Find("Bar")!.ActiveSelf);
+        Assert.Same(button, pa.Target);
+        Assert.Same(button.GetComponent<Probe>(), pa.Other);
+        Assert.Equal(new Probe?[] { pa, button.GetComponent<Probe>() }, pa.Others);
+        Assert.Equal(new[] { a.Find("Bar")!, a }, pa.Nodes);
+        Assert.Same(a, button.GetComponent<Probe>()!.Target);
+
+        // each copy points into itself and owns its arrays and lists
+        var pb = b.GetComponent<Probe>()!;
+        Assert.Same(b.Find("Bar/Button"), pb.Target);
+        Assert.NotSame(pa.Values, pb.Values);
+        Assert.NotSame(pa.Nodes, pb.Nodes);
+        pa.Values[0] = 99;
+        Assert.Equal(3, pb.Values[0]);
+        Assert.Null(t.Prototype.Scene);
+        Assert.Contains(a, host.Scene.Roots);
+    }
+
+    [Fact]
+    public void Copying_a_live_node_keeps_outside_references_and_starts_runtime_state_fresh()
+    {
+        var outside = new Node("outside");
+        var original = new Node("original");
+        var p = original.AddComponent<Probe>();
+        p.Target = outside;
+        p.Number = 5;
+        p.Updates = 42;
+        var parent = new Node("parent") { LocalPosition = new Vector3(10, 0, 0) };
+        original.LocalPosition = new Vector3(1, 0, 0);
+
+        var copy = Node.Instantiate(original, parent);
+        var cp = copy.GetComponent<Probe>()!;
+
+        Assert.Same(outside, cp.Target);
+        Assert.Equal(5, cp.Number);
+        Assert.Equal(0, cp.Updates);
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector3(11, 0, 0), copy.Position);
+        Assert.Equal(1, cp.Enables);
+    }
+
+    [Fact]
+    public void Templates_can_include_other_templates()
+    {
+        dir.Write("Panel.json", Panel);
+        dir.Write("Screen.json", """
+            { "name": "Screen", "children": [ { "template": "Panel", "name": "Left", "position": [-5, 0, 0] } ],
+              "components": [ { "type": "Probe", "Target": "Left/Bar/Button" } ] }
+            """);
+        var s = Resources.Load<Template>("Screen")!.Instantiate();
+        Assert.Same(s.Find("Left/Bar/Button"), s.GetComponent<Probe>()!.Target);
+        Assert.Equal(new Vector3(-5, 0, 0), s.Find("Left")!.LocalPosition);
+        Assert.Same(s.Find("Left/Bar/Button"), s.Find("Left")!.GetComponent<Probe>()!.Target);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "T", "components": [ { "type": "System.IO.File" } ] }""", "unknown component type 'System.IO.File' on 'T'")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Probe", "Target": "Missing/Node" } ] }""", "reference 'Missing/Node' (Probe.Target on 'T') not found")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Probe", "Number": "seven" } ] }""", "Probe.Number on 'T' could not be read")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Probe", "Nonsense": 1 } ] }""", "Probe on 'T' has no field 'Nonsense'")]
+    [InlineData("""{ "name": "T", "children": [ { "template": "Nowhere" } ] }""", "Resource not found: Nowhere")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Sprite", "atlas": "Atlas/None" } ] }""", "Resource not found: Atlas/None")]
+    public void Faults_in_a_template_log_a_line_and_loading_goes_on(string json, string expected)
+    {
+        dir.Write("T.json", json);
+        var t = Resources.Load<Template>("T");
+        Assert.NotNull(t);
+        Assert.Contains(Log.Lines, l => l.Contains(expected));
+        t!.Instantiate();
+    }
+
+    [Theory]
+    [InlineData("Missing/Thing", "Resource not found: Missing/Thing")]
+    [InlineData("../outside", "Resource path rejected: ../outside")]
+    [InlineData("/etc/passwd", "Resource path rejected: /etc/passwd")]
+    public void Missing_or_unsafe_paths_log_one_line_and_load_nothing(string path, string line)
+    {
+        Assert.Null(Resources.Load<Template>(path));
+        Assert.Null(Resources.Load<Template>(path)); // cached: still one line
+        Assert.Equal(new[] { line }, Log.Lines);
+    }
+
+    [Fact]
+    public void A_broken_file_logs_and_loads_nothing()
+    {
+        dir.Write("Broken.json", "{ \"name\": ");
+        Assert.Null(Resources.Load<Template>("Broken"));
+        Assert.Single(Log.Lines);
+        Assert.StartsWith("Template 'Broken' could not be read", Log.Lines[0]);
+    }
+
+    [Fact]
+    public void Atlases_name_rectangles_of_their_image_and_report_missing_sprites_once()
+    {
+        dir.WriteBytes("Atlas/A.png", TinyPng.Solid(64, 32));
+        dir.Write("Atlas/A.atlas.json", """
+            { "image": "A.png", "sprites": {
+                "gem": { "rect": [0, 0, 32, 32], "pivot": [0.5, 0], "size": [2, 2] },
+                "bad": { "rect": [40, 0, 32, 32] } } }
+            """);
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/A")!;
+        Assert.Equal((64, 32), (atlas.Texture.Width, atlas.Texture.Height));
+        var gem = atlas.Get("gem")!;
+        Assert.Equal(new Vector2(0.5f, 1f), gem.UvMax);
+        Assert.Equal((new Vector2(-1, 0), new Vector2(1, 2)), gem.LocalRect);
+        Assert.Contains(Log.Lines, l => l.Contains("'bad' lies outside"));
+
+        Log.Clear();
+        Assert.Null(atlas.Get("nope"));
+        Assert.Null(atlas.Get("nope"));
+        Assert.Equal(new[] { "Sprite 'nope' not found in atlas 'Atlas/A'" }, Log.Lines);
+    }
+
+    [Fact]
+    public void Materials_name_their_texture()
+    {
+        dir.WriteBytes("Materials/M.png", TinyPng.Solid(4, 4));
+        dir.Write("Materials/M.mat.json", """{ "texture": "M.png", "color": [1, 0.5, 0.5] }""");
+        var m = Resources.Load<Material>("Materials/M")!;
+        Assert.Equal(4, m.Texture!.Width);
+        Assert.Equal(new Color(1, 0.5f, 0.5f, 1), m.Color);
+    }
+}
