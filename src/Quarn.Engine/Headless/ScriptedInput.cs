@@ -131,7 +131,14 @@ public sealed class ScriptedInput : IInputSource
         }
 
         // a finger that began and was lifted before a frame still shows its begin first
-        touches.RemoveAll(t => !t.Fresh && t.Ending != null && LastPhaseReported(state, t.Id));
+        for (var i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (!t.Fresh && t.Ending != null && LastPhaseReported(state, t.Id))
+            {
+                touches.RemoveAt(i);
+            }
+        }
     }
 
     private static bool LastPhaseReported(InputState state, int id)
