@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quarn.Engine;
+
+namespace Quarn.Tests.Engine;
+
+public sealed class AllocationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A turning label whose number changes every frame.</summary>
+    private sealed class Counter : Component
+    {
+        [NonSerialized]
+        public TextLabel? Label;
+
+        [NonSerialized]
+        private int n;
+
+        protected override void Update()
+        {
+            Node.Rotate(Vector3.UnitZ, 30f * Time.DeltaTime);
+            Label?.SetNumber(n++);
+        }
+    }
+
+    [Fact]
+    public void A_busy_scene_runs_its_frames_without_allocating()
+    {
+        new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        var tex = Texture.CreateVirtual("atlas", 128, 128);
+        var atlas = SpriteAtlas.Create("atlas", tex, new[] { new SpriteDef("a", 0, 0, 64, 64, new Vector2(0.5f, 0.5f), new Vector2(2, 2), tex) });
+        var font = Font.Create("f", tex, 32, 40, 30, -8, 24, 8, Enumerable.Range('0', 10).Select(c => new Glyph(c, 0, 0, 20, 30, 1, 28, 22)).Append(new Glyph('-', 0, 0, 10, 4, 1, 14, 12)));
+        for (var i = 0; i < 50; i++)
+        {
+            var n = new Node("sprite" + i) { LocalPosition = new Vector3(i % 10 - 5, i / 10 - 2, i * 0.01f) };
+            n.AddComponent<Sprite>().SetSprite(atlas, "a");
+            n.AddComponent<BoxHitArea>();
+            var label = new Node("label" + i);
+            label.SetParent(n, false);
+            var text = label.AddComponent<TextLabel>();
+            text.font = font;
+            n.AddComponent<Counter>().Label = text;
+        }
+
+        var anchored = new Node("anchored");
+        anchored.AddComponent<ScreenAnchor>().anchor = AnchorPoint.LowerLeft;
+        var fx = new Node("fx").AddComponent<ParticleEffect>();
+        fx.atlas = atlas;
+        fx.spriteName = "a";
+        fx.loop = true;
+        fx.rate = 30;
+        fx.Play();
+        var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Uv = new Vector2[3], Triangles = new[] { 0, 1, 2 } };
+        var meshNode = new Node("mesh");
+        meshNode.AddComponent<MeshHolder>().mesh = mesh;
+        meshNode.AddComponent<MeshRenderer>();
+        var hits = new List<RaycastHit>(64);
+
+        // warm up: lists and buffers reach their working size
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            Physics.RaycastAll(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), 100, hits);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            host.Host.Frame(HeadlessHost.FrameTime);
+            Physics.RaycastAll(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), 100, hits);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(host.Drawn.Count > 100);
+        Assert.Equal(0, allocated);
+    }
+}
