@@ -16,10 +16,18 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput { ScreenWidth = width, ScreenHeight = height };
         Audio = options?.Audio as SilentAudio ?? new SilentAudio();
         var opts = options ?? new HostOptions();
+        var prefs = opts.Preferences;
+        if (prefs == null)
+        {
+            // a headless run never touches the player's own store
+            scratchFolder = Path.Combine(Path.GetTempPath(), "quarn-headless-" + Guid.NewGuid().ToString("N"));
+            prefs = new PreferenceStore(scratchFolder);
+        }
+
         Host = new GameHost(Input, new HostOptions
         {
             ResourceRoot = opts.ResourceRoot,
-            Preferences = opts.Preferences,
+            Preferences = prefs,
             Audio = Audio,
             Seed = opts.Seed,
             MaxDeltaTime = opts.MaxDeltaTime,
@@ -27,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
         Screen.Width = width;
         Screen.Height = height;
     }
+
+    private readonly string? scratchFolder;
 
     public GameHost Host { get; }
 
@@ -122,5 +132,18 @@ public sealed class HeadlessHost : IDisposable
 
     public string[] LogLines => Log.Lines;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (scratchFolder != null && Directory.Exists(scratchFolder))
+        {
+            try
+            {
+                Directory.Delete(scratchFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }
