@@ -128,6 +128,11 @@ public sealed class Font : IResource
         {
             foreach (var k in kern.EnumerateArray())
             {
+                if (k.GetArrayLength() != 3)
+                {
+                    throw new InvalidDataException("a kerning entry needs left, right and amount");
+                }
+
                 f.kerning[((long)k[0].GetInt32() << 32) | (uint)k[1].GetInt32()] = k[2].GetSingle();
             }
         }

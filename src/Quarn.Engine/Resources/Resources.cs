@@ -57,7 +57,7 @@ public static class Resources
             {
                 loaded = (T?)LoadUncached(typeof(T), path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException or InvalidOperationException or KeyNotFoundException)
             {
                 Log.Write($"Resource could not be read: {path} ({e.Message})");
             }
