@@ -20,7 +20,11 @@ public sealed class DrawingTests : IDisposable
         });
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        Resources.Root = Resources.DefaultRoot;
+    }
 
     private Sprite AddSprite(string name, Vector3 pos, string sprite = "a", Node? parent = null)
     {
@@ -140,6 +144,9 @@ public sealed class DrawingTests : IDisposable
     [Fact]
     public void A_label_without_a_font_draws_nothing_and_keeps_its_text()
     {
+        // the game's own font ships beside the tests, so look somewhere it is not
+        using var empty = new Quarn.Tests.Support.TempDir();
+        Resources.Root = empty.Path;
         var n = new Node("label");
         var label = n.AddComponent<TextLabel>();
         label.font = null;
