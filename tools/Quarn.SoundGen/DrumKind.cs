@@ -1,0 +1,10 @@
+namespace Quarn.SoundGen;
+
+public enum DrumKind
+{
+    Kick,
+    Shaker,
+    Rim,
+    Brush,
+    Tick,
+}
