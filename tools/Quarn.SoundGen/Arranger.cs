@@ -85,6 +85,20 @@ public sealed class Arranger
         return chords[0].Chord;
     }
 
+    /// <summary>The beat of the next chord change after <paramref name="beat"/> (or the end).</summary>
+    public double NextChange(double beat)
+    {
+        foreach (var c in chords)
+        {
+            if (c.Beat > beat + 1e-9)
+            {
+                return c.Beat;
+            }
+        }
+
+        return Bars * BarBeats;
+    }
+
     /// <summary>Plays one note at a beat, with the human wobble.</summary>
     public void Note(IVoice voice, Part part, double beat, double beats, double midi, double velocity)
     {
@@ -228,7 +242,10 @@ public sealed class Arranger
             var midi = tones[index % tones.Count];
             var downbeat = Math.Abs(beat % BarBeats) < 1e-9;
             var onBeat = Math.Abs(beat % 1) < 1e-9;
-            Note(voice, part, beat, ringBeats, midi, velocity * (downbeat ? 1.0 : onBeat ? 0.85 : 0.7));
+
+            // let notes ring, but not far into the next chord
+            var ring = Math.Min(ringBeats, NextChange(beat) - beat + 0.25);
+            Note(voice, part, beat, ring, midi, velocity * (downbeat ? 1.0 : onBeat ? 0.85 : 0.7));
         }
     }
 

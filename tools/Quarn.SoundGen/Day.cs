@@ -26,7 +26,7 @@ public static class Day
         var back = a.Section("Fmaj7 | C/E | Dm7 Gm7 | Bb C");
         var outro = a.Section("Bbmaj7 | Fmaj7");
 
-        var pad = new Pad(attack: 1.4, release: 2.6, brightness: 0.45);
+        var pad = new Pad(attack: 1.4, release: 1.2, brightness: 0.45);
         a.Pad(intro, a.Bars, pad, new Part("pad", 0.18, -0.55, 0.55), new Part("pad", 0.18, 0.55, 0.55), holdLast: 5);
 
         var harp = new Pluck(decay: 1.8, brightness: 0.6);

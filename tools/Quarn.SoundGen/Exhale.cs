@@ -23,7 +23,7 @@ public static class Exhale
         var partB = a.Section("Em7 | Gmaj7 | D/F# | Gmaj7 | Em7 | F#m7 | Gmaj7 | Asus4 A");
         var outro = a.Section("Dmaj7 | Gmaj7 | Em7 Asus4 | Dmaj9");
 
-        var pad = new Pad(attack: 1.8, release: 3.0, brightness: 0.35);
+        var pad = new Pad(attack: 1.8, release: 1.3, brightness: 0.35);
         a.Pad(intro, a.Bars, pad, new Part("pad", 0.2, -0.6, 0.6), new Part("pad", 0.2, 0.6, 0.6), holdLast: 6);
 
         var harp = new Pluck(decay: 2.2, brightness: 0.45);

@@ -28,7 +28,7 @@ public static class Moonlight
         var partA2 = a.Section(verse);
         var outro = a.Section("Cmaj7 D | Am9");
 
-        var pad = new Pad(attack: 1.2, release: 2.0, brightness: 0.3);
+        var pad = new Pad(attack: 1.2, release: 1.0, brightness: 0.3);
         a.Pad(intro, a.Bars, pad, new Part("pad", 0.11, -0.5, 0.5), new Part("pad", 0.11, 0.5, 0.5), holdLast: 4);
 
         var marimba = Mallet.Marimba();

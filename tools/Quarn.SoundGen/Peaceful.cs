@@ -26,7 +26,7 @@ public static class Peaceful
         var back = a.Section("Gmaj7 | Bm7 | Cmaj7 Am7 | Dsus4 D");
         var outro = a.Section("Cmaj7 | Gmaj7");
 
-        var pad = new Pad(attack: 1.5, release: 2.2, brightness: 0.25);
+        var pad = new Pad(attack: 1.5, release: 1.1, brightness: 0.25);
         a.Pad(intro, a.Bars, pad, new Part("pad", 0.09, -0.5, 0.5), new Part("pad", 0.09, 0.5, 0.5), holdLast: 4);
 
         // vibraphone chords on one and the and of two, lightly

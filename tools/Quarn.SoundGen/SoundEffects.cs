@@ -109,6 +109,9 @@ public static class SoundEffects
         var x = Buffer(length);
         var band = new Svf(500, 1.6, Rate);
         var upper = new Svf(750, 2.0, Rate);
+
+        // the band pass alone lets hiss through; a low pass keeps the air soft
+        var soft = new Svf(4200, 0.6, Rate);
         var phase = 0.0;
         for (var i = 0; i < x.Length; i++)
         {
@@ -126,7 +129,8 @@ public static class SoundEffects
             upper.Process(n);
             phase += 2 * Math.PI * (520 + 260 * sweep) / Rate;
             var env = Math.Pow(Math.Sin(Math.PI * u), 2);
-            x[i] = (float)(env * (band.Band + 0.5 * upper.Band + 0.06 * Math.Sin(phase)));
+            soft.Process(band.Band + 0.5 * upper.Band);
+            x[i] = (float)(env * (soft.Low + 0.06 * Math.Sin(phase)));
         }
 
         return x;
@@ -146,8 +150,8 @@ public static class SoundEffects
             dull.Process(rng.Noise());
             var thump = Math.Tanh(1.6 * Math.Sin(phase) * Math.Exp(-t / 0.15)) / Math.Tanh(1.6);
             var v = thump
-                + 0.25 * Math.Sin(2 * Math.PI * 165 * t) * Math.Exp(-t / 0.07)
-                + 0.12 * Math.Sin(bloop) * Math.Exp(-t / 0.06)
+                + 0.3 * Math.Sin(2 * Math.PI * 165 * t) * Math.Exp(-t / 0.07)
+                + 0.25 * Math.Sin(bloop) * Math.Exp(-t / 0.06)
                 + 0.4 * dull.Low * Math.Exp(-t / 0.015);
             x[i] = (float)(v * Env.Rise(t, 0.003));
         }
@@ -159,7 +163,7 @@ public static class SoundEffects
     private static float[] Blink(Rng rng)
     {
         var x = Buffer(0.55);
-        var bell = new Bell(4, 0.8, 0.05, 0.15);
+        var bell = new Bell(4, 0.45, 0.04, 0.15);
         int[] notes = [83, 88, 92, 95, 100];
         var note = new float[x.Length];
         for (var k = 0; k < notes.Length; k++)

@@ -28,7 +28,7 @@ public static class Venus
         var partA2 = a.Section(verse);
         var outro = a.Section("F/Eb | Ebmaj7");
 
-        var pad = new Pad(attack: 1.2, release: 2.0, brightness: 0.35);
+        var pad = new Pad(attack: 1.2, release: 1.0, brightness: 0.35);
         a.Pad(intro, a.Bars, pad, new Part("pad", 0.1, -0.5, 0.5), new Part("pad", 0.1, 0.5, 0.5), holdLast: 4);
 
         var keys = Bell.Keys();
