@@ -1,4 +1,4 @@
-namespace Quarn.Tests.Resources;
+namespace Quarn.Tests.AudioResources;
 
 /// <summary>Decoded audio: one float array per channel, full scale ±1.</summary>
 internal sealed record Sound(float[][] Data, int Rate)

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quarn.Tests.Resources;
+namespace Quarn.Tests.AudioResources;
 
 /// <summary>Reads the game's sound files back to samples (16-bit WAV, QOA) and measures them.</summary>
 internal static class SoundFiles

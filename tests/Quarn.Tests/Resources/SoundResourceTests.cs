@@ -1,6 +1,7 @@
 using Quarn.Engine;
+using EngineResources = Quarn.Engine.Resources;
 
-namespace Quarn.Tests.Resources;
+namespace Quarn.Tests.AudioResources;
 
 /// <summary>Every effect and music piece the game loads: present, audible, clean and levelled.</summary>
 public sealed class SoundResourceTests
@@ -70,11 +71,11 @@ public sealed class SoundResourceTests
     /// <summary>The engine must read the same length, rate and channel count from the file header.</summary>
     private static void AssertClipLength(string path, Sound sound)
     {
-        var previous = Engine.Resources.Root;
+        var previous = EngineResources.Root;
         try
         {
-            Engine.Resources.Root = SoundFiles.ResourceRoot;
-            var clip = Engine.Resources.Load<AudioClip>(path);
+            EngineResources.Root = SoundFiles.ResourceRoot;
+            var clip = EngineResources.Load<AudioClip>(path);
             Assert.NotNull(clip);
             Assert.Equal(sound.Seconds, clip.Length, 3);
             Assert.Equal(sound.Rate, clip.SampleRate);
@@ -82,7 +83,7 @@ public sealed class SoundResourceTests
         }
         finally
         {
-            Engine.Resources.Root = previous;
+            EngineResources.Root = previous;
         }
     }
 }
