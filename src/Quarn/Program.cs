@@ -1,9 +1,72 @@
+using System.Globalization;
+using Quarn.Engine;
+using Quarn.Engine.Raylib;
+
 namespace Quarn;
 
 public static class Program
 {
+    private const int DefaultCaptureFrames = 120;
+
+    /// <summary>
+    /// Starts the game in a window. Developer options: <c>--capture FILE.png</c> saves the last
+    /// frame and exits, <c>--frames N</c> runs N frames (120 with a capture) and exits.
+    /// </summary>
     public static int Main(string[] args)
     {
-        return 0;
+        if (!TryReadOptions(args, out var capture, out var frames, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine("usage: Quarn [--capture FILE.png] [--frames N]");
+            return 2;
+        }
+
+        using var window = RaylibHost.Open();
+        if (window == null)
+        {
+            return 1;
+        }
+
+        var audio = RaylibAudio.Open();
+        ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
+        using var game = new GameHost(window.Input, new HostOptions { Audio = audio });
+        Resources.Load<Template>("Demo")?.Instantiate();
+        return window.Run(game, frames, capture) ? 0 : 1;
+    }
+
+    private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string problem)
+    {
+        capture = null;
+        frames = 0;
+        problem = "";
+        var framesGiven = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--capture" when i + 1 < args.Length:
+                    capture = args[++i];
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames <= 0)
+                    {
+                        problem = $"--frames needs a positive whole number, not '{args[i]}'";
+                        return false;
+                    }
+
+                    framesGiven = true;
+                    break;
+                default:
+                    problem = $"unknown option '{args[i]}'";
+                    return false;
+            }
+        }
+
+        if (capture != null && !framesGiven)
+        {
+            frames = DefaultCaptureFrames;
+        }
+
+        return true;
     }
 }

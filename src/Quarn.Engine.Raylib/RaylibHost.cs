@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quarn.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens a resizable, multisampled window, then runs the game's frames in
+/// it (input from the window, one <see cref="GameHost.Frame"/>, the render list drawn) until the
+/// window is closed or the game asks to quit. F11 and Alt+Enter switch borderless fullscreen.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const string Title = "Quarn";
+
+    private readonly RaylibRenderer renderer;
+    private bool closed;
+    private bool fullscreen;
+    private int windowedWidth;
+    private int windowedHeight;
+    private System.Numerics.Vector2 windowedPosition;
+
+    private RaylibHost()
+    {
+        renderer = new RaylibRenderer();
+    }
+
+    public RaylibInput Input { get; } = new();
+
+    public RaylibRenderer Renderer => renderer;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Opens the window, or returns null (with one log line) when no display can show it.</summary>
+    public static RaylibHost? Open(int width = 1280, int height = 720)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady())
+        {
+            Log.Write("Window could not be opened; is a display available?");
+            return null;
+        }
+
+        SetWindowMinSize(320, 240);
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        return new RaylibHost();
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes or the game quits, or for <paramref name="maxFrames"/>
+    /// frames when that is above 0. With <paramref name="capturePath"/> the last frame is saved
+    /// there as a PNG; returns false when that fails.
+    /// </summary>
+    public bool Run(GameHost game, int maxFrames = 0, string? capturePath = null)
+    {
+        var rate = -1;
+        var clock = Stopwatch.StartNew();
+        var captured = true;
+        while (!WindowShouldClose() && !game.QuitRequested)
+        {
+            if (App.TargetFrameRate != rate)
+            {
+                rate = App.TargetFrameRate;
+                SetTargetFPS(Math.Max(0, rate));
+            }
+
+            if (IsKeyPressed(KeyboardKey.F11)
+                || ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                ToggleFullscreen();
+            }
+
+            game.Frame(GetFrameTime());
+            BeginDrawing();
+            renderer.Draw(game.RenderList);
+            Frames++;
+            var last = maxFrames > 0 && Frames >= maxFrames;
+            if (last && capturePath != null)
+            {
+                captured = Capture(capturePath);
+            }
+
+            EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (maxFrames > 0)
+        {
+            var seconds = clock.Elapsed.TotalSeconds;
+            Log.Write(FormattableString.Invariant($"Ran {Frames} frames in {seconds:0.00} s ({Frames / Math.Max(seconds, 1e-9):0} fps)"));
+        }
+
+        return captured;
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen at the monitor's size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowedWidth = GetScreenWidth();
+            windowedHeight = GetScreenHeight();
+            windowedPosition = GetWindowPosition();
+            var monitor = GetCurrentMonitor();
+            var origin = GetMonitorPosition(monitor);
+            SetWindowState(ConfigFlags.UndecoratedWindow);
+            SetWindowPosition((int)origin.X, (int)origin.Y);
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            fullscreen = true;
+        }
+        else
+        {
+            ClearWindowState(ConfigFlags.UndecoratedWindow);
+            SetWindowSize(windowedWidth, windowedHeight);
+            SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+            fullscreen = false;
+        }
+    }
+
+    public bool IsFullscreen => fullscreen;
+
+    /// <summary>Saves what has been drawn this frame as a PNG.</summary>
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (!IsImageValid(image) || !ExportImage(image, path))
+            {
+                Log.Write($"Screenshot could not be saved: {path}");
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"Screenshot could not be saved: {path} ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        renderer.Dispose();
+        CloseWindow();
+    }
+}

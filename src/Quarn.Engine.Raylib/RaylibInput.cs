@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quarn.Engine.Raylib;
+
+/// <summary>Reads the window's mouse, wheel, keys and fingers into the engine's per-frame input.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private readonly TouchTracker touches = new();
+
+    public void Fill(InputState state)
+    {
+        var width = GetRenderWidth();
+        var height = GetRenderHeight();
+        state.ScreenWidth = width;
+        state.ScreenHeight = height;
+        state.MultiTouchEnabled = true;
+
+        // the window counts y down from the top; the engine counts it up from the bottom
+        var mouse = GetMousePosition();
+        state.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            state.MouseDown[b] = IsMouseButtonPressed(button);
+            state.MouseHeld[b] = IsMouseButtonDown(button);
+            state.MouseUp[b] = IsMouseButtonReleased(button);
+        }
+
+        state.Scroll = GetMouseWheelMove();
+
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            var key = KeyMap.ToRaylib((Key)k);
+            if (key != KeyboardKey.Null)
+            {
+                state.KeysDown[k] = IsKeyPressed(key);
+                state.KeysHeld[k] = IsKeyDown(key);
+            }
+        }
+
+        state.KeysDown[(int)Key.Enter] |= IsKeyPressed(KeyboardKey.KpEnter);
+        state.KeysHeld[(int)Key.Enter] |= IsKeyDown(KeyboardKey.KpEnter);
+
+        touches.Begin();
+        var count = GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = GetTouchPosition(i);
+            touches.Report(GetTouchPointId(i), new Vector2(p.X, height - p.Y));
+        }
+
+        touches.End(state);
+    }
+}
