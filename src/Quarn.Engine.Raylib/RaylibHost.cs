@@ -59,6 +59,11 @@ public sealed class RaylibHost : IDisposable
         var rate = -1;
         var clock = Stopwatch.StartNew();
         var captured = true;
+
+        // a capped run reports what its second half allocated, once textures and caches are warm
+        var warmFrames = maxFrames / 2;
+        var allocatedAtWarm = 0L;
+        var allocated = -1L;
         while (!WindowShouldClose() && !game.QuitRequested)
         {
             if (App.TargetFrameRate != rate)
@@ -77,10 +82,19 @@ public sealed class RaylibHost : IDisposable
             BeginDrawing();
             renderer.Draw(game.RenderList);
             Frames++;
-            var last = maxFrames > 0 && Frames >= maxFrames;
-            if (last && capturePath != null)
+            if (Frames == warmFrames)
             {
-                captured = Capture(capturePath);
+                allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            var last = maxFrames > 0 && Frames >= maxFrames;
+            if (last)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
+                if (capturePath != null)
+                {
+                    captured = Capture(capturePath);
+                }
             }
 
             EndDrawing();
@@ -93,7 +107,13 @@ public sealed class RaylibHost : IDisposable
         if (maxFrames > 0)
         {
             var seconds = clock.Elapsed.TotalSeconds;
-            Log.Write(FormattableString.Invariant($"Ran {Frames} frames in {seconds:0.00} s ({Frames / Math.Max(seconds, 1e-9):0} fps)"));
+            var report = FormattableString.Invariant($"Ran {Frames} frames in {seconds:0.00} s ({Frames / Math.Max(seconds, 1e-9):0} fps)");
+            if (allocated >= 0 && warmFrames > 0)
+            {
+                report += FormattableString.Invariant($"; {allocated} bytes allocated in the last {Frames - warmFrames} frames");
+            }
+
+            Log.Write(report);
         }
 
         return captured;
