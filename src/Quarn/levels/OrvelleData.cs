@@ -37,6 +37,13 @@ public static class OrvelleData
     public static int GetDiamondsForPoints(string shapeName, int points)
     {
         var max = ShapesOrganizer.GetMaxPoints(shapeName);
+
+        // a level without a target (already logged) earns nothing rather than three gems for nothing
+        if (max <= 0)
+        {
+            return 0;
+        }
+
         if (points >= max)
         {
             return 3;
@@ -117,7 +124,7 @@ public static class OrvelleData
     {
         var p = GetPoints(shapeDesc.shapeName);
         var max = ShapesOrganizer.GetMaxPoints(shapeDesc.shapeName);
-        if (p >= max)
+        if (max > 0 && p >= max)
         {
             return 2;
         }
