@@ -9,6 +9,8 @@ namespace Quarn.SoundGen;
 /// </summary>
 public sealed class Arranger
 {
+    private static readonly int[] HarmonyIntervals = [3, 4, 8, 9, 5, 7];
+
     private readonly List<(double Beat, double Beats, Chord Chord)> chords = new();
     private readonly float[] scratch;
     private readonly double humanSeconds;
@@ -141,7 +143,7 @@ public sealed class Arranger
         return notes.Select(n => n with { Beat = origin + n.Beat }).ToList();
     }
 
-    /// <summary>A second voice under a melody: for each longer note the nearest chord tone a third to a sixth below.</summary>
+    /// <summary>A second voice under a melody: for each longer note a chord tone a third or sixth below (a fourth or fifth if need be, never a tritone).</summary>
     public void Harmony(IEnumerable<NoteEvent> melody, IVoice voice, Part part, double velocity = 0.6, double minBeats = 0.75)
     {
         foreach (var n in melody)
@@ -152,7 +154,7 @@ public sealed class Arranger
             }
 
             var chord = ChordAt(n.Beat);
-            for (var below = 3; below <= 9; below++)
+            foreach (var below in HarmonyIntervals)
             {
                 if (chord.Contains(n.Midi - below))
                 {

@@ -7,7 +7,7 @@ public sealed class Drum(DrumKind kind) : IVoice
     {
         var length = kind switch
         {
-            DrumKind.Kick => 0.45,
+            DrumKind.Kick => 0.6,
             DrumKind.Shaker => 0.12,
             DrumKind.Rim => 0.12,
             DrumKind.Brush => 0.3,
@@ -50,7 +50,7 @@ public sealed class Drum(DrumKind kind) : IVoice
                     break;
             }
 
-            note[i] = (float)(velocity * x * Env.Fall(t, length - 0.02, 0.02));
+            note[i] = (float)(velocity * x * Env.Fall(t, length - 0.05, 0.05));
         }
 
         return len;
