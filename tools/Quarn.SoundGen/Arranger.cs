@@ -23,7 +23,7 @@ public sealed class Arranger
         BarBeats = barBeats;
         Rng = new Rng(seed);
         Mix = new Mix(rate, maxSeconds);
-        scratch = new float[rate * 12];
+        scratch = new float[rate * 60];
         this.humanSeconds = humanSeconds;
     }
 
@@ -108,6 +108,11 @@ public sealed class Arranger
         var v = Math.Clamp(velocity * (1 + 0.06 * Rng.Triangle()), 0, 1);
         var start = (int)Math.Round(Math.Max(0, t) * Rate);
         var n = voice.Render(scratch, Rate, Pitch.Hz(midi), beats * BeatSeconds, v, Rng);
+        if (n == scratch.Length)
+        {
+            throw new InvalidOperationException($"a {beats}-beat note of {part.Name} is longer than a minute");
+        }
+
         Mix.Add(scratch.AsSpan(0, n), start, part);
     }
 

@@ -1,7 +1,4 @@
 namespace Quarn.SoundGen;
 
 /// <summary>A mixer channel: level, stereo position (−1 left … 1 right) and effect sends.</summary>
-public sealed record Part(string Name, double Gain, double Pan = 0, double Reverb = 0.2, double Echo = 0)
-{
-    public Part With(double gain) => this with { Gain = gain };
-}
+public sealed record Part(string Name, double Gain, double Pan = 0, double Reverb = 0.2, double Echo = 0);

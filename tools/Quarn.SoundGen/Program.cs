@@ -55,7 +55,7 @@ public static class Program
                     effects[job.Index] = MakeEffect(job.Index, soundDir);
                 }
             }
-            catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException)
+            catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
             {
                 lock (failures)
                 {

@@ -18,8 +18,6 @@ public sealed class Rng
     /// <summary>Uniform in [0, 1).</summary>
     public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 
-    public double Range(double lo, double hi) => lo + (hi - lo) * NextDouble();
-
     /// <summary>White noise sample in [-1, 1).</summary>
     public double Noise() => 2 * NextDouble() - 1;
 
