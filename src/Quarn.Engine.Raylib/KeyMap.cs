@@ -6,9 +6,34 @@ namespace Quarn.Engine.Raylib;
 public static class KeyMap
 {
     private static readonly KeyboardKey[] keys = Build();
+    private static readonly Key[] back = Reverse();
 
     /// <summary>The raylib key for <paramref name="key"/> (<see cref="KeyboardKey.Null"/> for none).</summary>
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine's key for a raylib key (<see cref="Key.None"/> for keys the game does not know).</summary>
+    public static Key FromRaylib(KeyboardKey key) => key == KeyboardKey.KpEnter ? Key.Enter
+        : (uint)key < (uint)back.Length ? back[(int)key] : Key.None;
+
+    private static Key[] Reverse()
+    {
+        var max = 0;
+        foreach (var k in keys)
+        {
+            max = Math.Max(max, (int)k);
+        }
+
+        var map = new Key[max + 1];
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] != KeyboardKey.Null)
+            {
+                map[(int)keys[i]] = (Key)i;
+            }
+        }
+
+        return map;
+    }
 
     private static KeyboardKey[] Build()
     {

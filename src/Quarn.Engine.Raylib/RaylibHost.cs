@@ -72,13 +72,15 @@ public sealed class RaylibHost : IDisposable
                 SetTargetFPS(Math.Max(0, rate));
             }
 
-            if (IsKeyPressed(KeyboardKey.F11)
-                || ((IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
+            game.Frame(GetFrameTime());
+            // Alt counts when held, or when tapped together with Enter between two frames
+            var keys = game.InputState;
+            var alt = keys.KeysHeld[(int)Key.LeftAlt] || keys.KeysHeld[(int)Key.RightAlt] || keys.KeysDown[(int)Key.LeftAlt] || keys.KeysDown[(int)Key.RightAlt];
+            if (keys.KeysDown[(int)Key.F11] || (keys.KeysDown[(int)Key.Enter] && alt))
             {
                 ToggleFullscreen();
             }
 
-            game.Frame(GetFrameTime());
             BeginDrawing();
             renderer.Draw(game.RenderList);
             Frames++;

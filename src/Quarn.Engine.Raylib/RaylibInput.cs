@@ -43,6 +43,16 @@ public sealed class RaylibInput : IInputSource
         state.KeysDown[(int)Key.Enter] |= IsKeyPressed(KeyboardKey.KpEnter);
         state.KeysHeld[(int)Key.Enter] |= IsKeyDown(KeyboardKey.KpEnter);
 
+        // a tap pressed and released between two frames only shows in the queue of pressed keys
+        for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(pressed);
+            if (key != Key.None)
+            {
+                state.KeysDown[(int)key] = true;
+            }
+        }
+
         touches.Begin();
         var count = GetTouchPointCount();
         for (var i = 0; i < count; i++)

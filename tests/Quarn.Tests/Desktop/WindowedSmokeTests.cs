@@ -48,10 +48,12 @@ public sealed class WindowedSmokeTests
         return (r / n, g / n, b / n);
     }
 
-    private static (string Log, SKBitmap Image) RunGame()
+    private const string NoDisplay = "no X display (DISPLAY is not set); run the tests under xvfb-run -a to include the windowed smoke tests";
+
+    /// <summary>Runs the game in <paramref name="folder"/> for 120 frames and returns its log and screenshot.</summary>
+    private static (string Log, SKBitmap Image) RunGame(string folder)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quarn.dll");
-        var work = new TempDir();
+        using var work = new TempDir();
         var png = work.File("shot.png");
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -60,7 +62,7 @@ public sealed class WindowedSmokeTests
             RedirectStandardError = true,
             WorkingDirectory = work.Path,
         };
-        foreach (var a in new[] { dll, "--capture", png, "--frames", "120" })
+        foreach (var a in new[] { Path.Combine(folder, "Quarn.dll"), "--capture", png, "--frames", "120" })
         {
             psi.ArgumentList.Add(a);
         }
@@ -80,17 +82,37 @@ public sealed class WindowedSmokeTests
         Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}:\n{log}");
         Assert.True(File.Exists(png), "no screenshot was written:\n" + log);
         var image = SKBitmap.Decode(png) ?? throw new InvalidOperationException("the screenshot is not a PNG");
-        work.Dispose();
         return (log, image);
     }
+
+    /// <summary>Copies the game (its assemblies, the window library and its resources) out of the test folder.</summary>
+    private static void CopyGame(string from, string to)
+    {
+        foreach (var file in new[] { "Quarn.dll", "Quarn.deps.json", "Quarn.runtimeconfig.json", "Quarn.Engine.dll", "Quarn.Engine.Raylib.dll", "Raylib-cs.dll" })
+        {
+            File.Copy(Path.Combine(from, file), Path.Combine(to, file));
+        }
+
+        foreach (var dir in new[] { Path.Combine("runtimes", "linux-x64", "native"), "resources" })
+        {
+            var source = Path.Combine(from, dir);
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, dir, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+    }
+
+    private static bool IsSky((float R, float G, float B) c) => c.B > c.R + 15 && c.B > c.G + 15;
 
     [SkippableFact]
     public void The_demo_scene_shows_in_a_real_window()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set); run the tests under xvfb-run -a to include the windowed smoke test");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
 
-        var (log, image) = RunGame();
+        var (log, image) = RunGame(AppContext.BaseDirectory);
         using (image)
         {
             Assert.Equal(Width, image.Width);
@@ -116,7 +138,7 @@ public sealed class WindowedSmokeTests
 
             // the evening backdrop between the subtitle and the button
             var sky = Average(image, new Vector3(0, 1.2f, 0));
-            Assert.True(sky.B > sky.R + 15 && sky.B > sky.G + 15, $"backdrop {sky}");
+            Assert.True(IsSky(sky), $"backdrop {sky}");
 
             // the spinner's coral core stays put while the star turns
             var core = Average(image, TemplatePosition("Spinner"));
@@ -164,5 +186,41 @@ public sealed class WindowedSmokeTests
 
         // the whole frame, drawing included, allocates nothing once warm
         Assert.Contains("; 0 bytes allocated in the last 60 frames", log);
+    }
+
+    [SkippableFact]
+    public void A_damaged_picture_logs_once_and_everything_else_still_draws()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
+
+        using var copy = new TempDir();
+        CopyGame(AppContext.BaseDirectory, copy.Path);
+
+        // the mesh's texture keeps a sound PNG header (so it loads as a resource) over bytes that do not decode
+        var arrow = Path.Combine(copy.Path, "resources", "Demo", "DemoArrow.png");
+        var bytes = File.ReadAllBytes(arrow);
+        for (var i = 64; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)(i * 31 + 7);
+        }
+
+        File.WriteAllBytes(arrow, bytes);
+
+        var (log, image) = RunGame(copy.Path);
+        using (image)
+        {
+            Assert.Single(log.Split('\n'), l => l.Contains("Texture could not be loaded: Demo/DemoArrow", StringComparison.Ordinal));
+
+            // where the mesh was, the sky shows through; the rest of the scene is untouched
+            var mesh = TemplatePosition("Mesh");
+            foreach (var corner in new[] { new Vector3(-1.9f, 1.9f, 0), new Vector3(1.9f, -1.9f, 0), Vector3.Zero })
+            {
+                var c = Average(image, mesh + corner);
+                Assert.True(IsSky(c), $"mesh area {c} should show the backdrop");
+            }
+
+            var core = Average(image, TemplatePosition("Spinner"));
+            Assert.True(core.R > 200 && core.G < 150 && core.B < 140, $"spinner core {core}");
+        }
     }
 }
