@@ -17,8 +17,10 @@ public sealed class RaylibInput : IInputSource
         state.ScreenHeight = height;
         state.MultiTouchEnabled = true;
 
-        // the window counts y down from the top; the engine counts it up from the bottom
-        var mouse = GetMousePosition();
+        // the window reports the pointer in screen units from the top; the engine counts render
+        // pixels up from the bottom (the two units differ on high-density displays)
+        var scale = new Vector2((float)width / Math.Max(1, GetScreenWidth()), (float)height / Math.Max(1, GetScreenHeight()));
+        var mouse = GetMousePosition() * scale;
         state.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         for (var b = 0; b < 3; b++)
         {
@@ -57,7 +59,7 @@ public sealed class RaylibInput : IInputSource
         var count = GetTouchPointCount();
         for (var i = 0; i < count; i++)
         {
-            var p = GetTouchPosition(i);
+            var p = GetTouchPosition(i) * scale;
             touches.Report(GetTouchPointId(i), new Vector2(p.X, height - p.Y));
         }
 
