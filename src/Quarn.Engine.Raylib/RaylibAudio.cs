@@ -276,9 +276,16 @@ public sealed class RaylibAudio : IAudioBackend
         }
 
         var data = new ClipVoices(clip);
+        if (!open)
+        {
+            // after shutdown voices only keep time
+            data.Failed = true;
+            return data;
+        }
+
         clip.BackendData = data;
         clips.Add(data);
-        if (!open || clip.FilePath.Length == 0 || !File.Exists(clip.FilePath))
+        if (clip.FilePath.Length == 0 || !File.Exists(clip.FilePath))
         {
             data.Failed = true;
             Log.Write($"Audio clip could not be played: {clip.Path} (no file)");

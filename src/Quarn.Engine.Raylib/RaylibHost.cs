@@ -73,6 +73,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             game.Frame(GetFrameTime());
+
             // Alt counts when held, or when tapped together with Enter between two frames
             var keys = game.InputState;
             var alt = keys.KeysHeld[(int)Key.LeftAlt] || keys.KeysHeld[(int)Key.RightAlt] || keys.KeysDown[(int)Key.LeftAlt] || keys.KeysDown[(int)Key.RightAlt];
