@@ -58,7 +58,10 @@ public sealed class WorldManager : Component
     }
 
     public static SpriteAtlas? GetSpriteCollection(FigureConstruct construct) =>
-        Resources.Load<SpriteAtlas>(SpriteCollections[AssetIndex(construct)]);
+        Resources.Load<SpriteAtlas>(GetSpriteCollectionPath(construct));
+
+    /// <summary>The resource path of a construct's sprite atlas (templates name it).</summary>
+    public static string GetSpriteCollectionPath(FigureConstruct construct) => SpriteCollections[AssetIndex(construct)];
 
     public static Material? getFrameMaterial(FigureConstruct construct) =>
         Resources.Load<Material>(FrameMaterials[AssetIndex(construct)]);
