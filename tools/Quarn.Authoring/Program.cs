@@ -1,10 +1,59 @@
+using Quarn.Engine;
+
 namespace Quarn.Authoring;
 
 public static class Program
 {
+    public const string Usage =
+        "usage: Quarn.Authoring <command> [options]\n" +
+        "\n" +
+        "commands:\n" +
+        "  record <world> --cells \"x y r  x y r ...\" [--name NAME]\n" +
+        "  record <world> --art FILE|- [--name NAME] [--at X,Y] [--odd]\n" +
+        "        print the DATA and FRAME records of a figure, quoted for pasting into a level table.\n" +
+        "        <world> is tri, hex, sqr or gem. In ASCII art every character is one grid cell: the\n" +
+        "        column is x, the line is y (the top line highest); '#', 'X', 'x', 'o' or '*' mark cells,\n" +
+        "        anything else is empty. --at puts the bottom-left character at grid cell X,Y (default:\n" +
+        "        centred); --odd gives triangles rotation 1 where x + y is odd. Triangle and kite rotation\n" +
+        "        ids follow from the position; with --cells they must already be right.\n" +
+        "  blocks\n" +
+        "        write the block templates (src/Quarn/resources/QuarnBlocks.json) and docs/levels/blocks.png.\n" +
+        "\n" +
+        "options:\n" +
+        "  --root DIR   the repository (default: found from the working folder)\n" +
+        "  --help       this text\n";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        Log.Echo = false;
+        if (args.Length == 0 || args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.Write(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        try
+        {
+            var options = Options.Parse(args[1..]);
+            return args[0] switch
+            {
+                "record" => RecordCommand.Run(options),
+                "blocks" => BlocksCommand.Run(options),
+                _ => Unknown(args[0]),
+            };
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("see --help");
+            return 2;
+        }
+    }
+
+    private static int Unknown(string command)
+    {
+        Console.Error.WriteLine($"unknown command \"{command}\"");
+        Console.Error.Write(Usage);
+        return 2;
     }
 }
