@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quarn.Engine;
 
 namespace Quarn;
@@ -22,9 +23,6 @@ public sealed class MeshCreator : Component
 
     [NonSerialized]
     private readonly List<Vector2> uvBuffer = new();
-
-    [NonSerialized]
-    private readonly List<Vector3> pointBuffer = new();
 
     [NonSerialized]
     private readonly ShapePoint cellBuffer = new();
@@ -54,14 +52,10 @@ public sealed class MeshCreator : Component
         var color = gameFrame ? 0 : OrvelleData.GetBackColor(descriptor);
         FillBackUv(construct, vertexList1, color, uvBuffer);
         FillBorderUv(descriptor, uvBuffer);
-
-        pointBuffer.Clear();
-        pointBuffer.AddRange(vertexList1);
-        pointBuffer.AddRange(vertexList2);
-        CreateMesh(pointBuffer, uvBuffer);
-        pointBuffer.Clear();
+        BuildMesh(vertexList1, vertexList2, uvBuffer);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AppendBack(ShapeDescriptor descriptor)
     {
         var construct = descriptor.figureConstruct;
@@ -69,6 +63,7 @@ public sealed class MeshCreator : Component
         cell.shapeType = ShapeFigureUtils.getShapeType(construct);
         var rows = descriptor.elements;
         var n = rows.GetLength(0);
+        vertexList1.EnsureCapacity(n * BackVerticesPerCell(construct));
         for (var i = 0; i < n; i++)
         {
             cell.x = rows[i, 0];
@@ -95,6 +90,14 @@ public sealed class MeshCreator : Component
         }
     }
 
+    private static int BackVerticesPerCell(FigureConstruct construct) => construct switch
+    {
+        FigureConstruct.TriDefault => 3,
+        FigureConstruct.Hex => 12,
+        FigureConstruct.Square or FigureConstruct.Diamond => 6,
+        _ => 0,
+    };
+
     private void AddTriangle(ShapePoint cell, int a, int b, int c)
     {
         if (cell.vertex.Length <= Math.Max(a, Math.Max(b, c)))
@@ -107,6 +110,7 @@ public sealed class MeshCreator : Component
         vertexList1.Add(new Vector3(GetVertexPos(cell, c, BACK_SCALE), 0f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AppendFrame(ShapeDescriptor descriptor)
     {
         var construct = descriptor.figureConstruct;
@@ -116,6 +120,7 @@ public sealed class MeshCreator : Component
         var offset = ShapeFramePatterns.GetOffset(construct);
         var rows = descriptor.frame;
         var n = rows.GetLength(0);
+        vertexList2.EnsureCapacity(n * 6);
         for (var i = 0; i < n; i++)
         {
             if (!HasTile(rows[i, 2]))
@@ -190,15 +195,20 @@ public sealed class MeshCreator : Component
         point.position + point.center + (point.vertex[i] - point.center) * scale;
 
     /// <summary>Makes the object's mesh from the vertices (three per triangle) and their texture coordinates.</summary>
-    public void CreateMesh(List<Vector3> points, List<Vector2> uvs)
+    public void CreateMesh(List<Vector3> points, List<Vector2> uvs) => BuildMesh(points, null, uvs);
+
+    /// <summary>The mesh of <paramref name="first"/> followed by <paramref name="second"/>, without joining the lists first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildMesh(List<Vector3> first, List<Vector3>? second, List<Vector2> uvs)
     {
         EnsureRenderer();
         var holder = Node.GetComponent<MeshHolder>() ?? Node.AddComponent<MeshHolder>();
+
         // never adopt a mesh found on the holder: a copied template would share it with its original
         mesh ??= new Mesh { Name = Node.Name };
         holder.mesh = mesh;
 
-        var n = points.Count;
+        var n = first.Count + (second?.Count ?? 0);
         if (uvs.Count != n)
         {
             Log.Write("Mesh texture coordinates do not match its vertices: " + Node.Name + " " + n + " " + uvs.Count);
@@ -208,12 +218,11 @@ public sealed class MeshCreator : Component
         var vertices = mesh.Vertices.Length == n ? mesh.Vertices : new Vector3[n];
         var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
         var triangles = mesh.Triangles.Length == n - n % 3 ? mesh.Triangles : new int[n - n % 3];
-        points.CopyTo(vertices);
-        for (var i = 0; i < n; i++)
-        {
-            uv[i] = i < uvs.Count ? uvs[i] : Vector2.Zero;
-        }
-
+        first.CopyTo(vertices);
+        second?.CopyTo(vertices, first.Count);
+        var m = Math.Min(n, uvs.Count);
+        uvs.CopyTo(0, uv, 0, m);
+        Array.Clear(uv, m, n - m);
         for (var i = 0; i < triangles.Length; i++)
         {
             triangles[i] = i;
@@ -249,6 +258,7 @@ public sealed class MeshCreator : Component
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillBackUv(FigureConstruct construct, List<Vector3> vertices, int color, List<Vector2> into)
     {
         if (vertices.Count == 0)
@@ -258,6 +268,7 @@ public sealed class MeshCreator : Component
 
         var (min, max) = Bounds2D(vertices);
         var (size, corner) = ShapeFramePatterns.GetBackFrame(construct, color);
+        into.EnsureCapacity(into.Count + vertices.Count);
         var w = max.X - min.X;
         var h = max.Y - min.Y;
         for (var i = 0; i < vertices.Count; i++)

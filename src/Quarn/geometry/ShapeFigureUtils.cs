@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Quarn.Engine;
 
@@ -174,6 +175,7 @@ public static class ShapeFigureUtils
         b.MaxY = Math.Max(b.MaxY, y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string Scan(FrameWindow w, int[] grid, Bounds b)
     {
         if (!b.Any)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quarn.Engine;
 
 namespace Quarn;
@@ -11,10 +12,10 @@ public sealed class ShapeDescriptor
     private static readonly int[,] NoRows = new int[0, 3];
 
     [ThreadStatic]
-    private static int[]? dataTokens;
+    private static RecordTokens? dataTokens;
 
     [ThreadStatic]
-    private static int[]? frameTokens;
+    private static RecordTokens? frameTokens;
 
     public FigureConstruct figureConstruct;
     public string shapeName = "";
@@ -31,22 +32,24 @@ public sealed class ShapeDescriptor
     {
         shapeData ??= "";
         frameData ??= "";
-        var d = Tokenize(shapeData, ref dataTokens);
-        var f = Tokenize(frameData, ref frameTokens);
-        var dt = dataTokens!;
-        var ft = frameTokens!;
+        var dt = dataTokens ??= new RecordTokens();
+        var ft = frameTokens ??= new RecordTokens();
+        dt.Read(shapeData);
+        ft.Read(frameData);
+        var d = dt.Count;
+        var f = ft.Count;
         elements = NoRows;
         frame = NoRows;
         IsValid = false;
 
-        shapeName = d > 0 ? Token(shapeData, dt, 0).ToString() : "";
-        var constructOk = d > 1 && TryParseConstruct(Token(shapeData, dt, 1), out figureConstruct);
+        shapeName = d > 0 ? dt.Text(0).ToString() : "";
+        var constructOk = d > 1 && TryParseConstruct(dt.Text(1), out figureConstruct);
         if (!constructOk)
         {
             figureConstruct = FigureConstruct.TriDefault;
         }
 
-        var countOk = d > 3 && TryParseInt(Token(shapeData, dt, 3), out elementCount);
+        var countOk = d > 3 && dt.TryNumber(3, out elementCount);
         if (!countOk)
         {
             elementCount = 0;
@@ -56,13 +59,13 @@ public sealed class ShapeDescriptor
 
         if (!constructOk)
         {
-            Log.Write("Wrong construct: " + shapeName + " " + (d > 1 ? Token(shapeData, dt, 1).ToString() : ""));
+            Log.Write("Wrong construct: " + shapeName + " " + (d > 1 ? dt.Text(1).ToString() : ""));
             return;
         }
 
         if (!countOk)
         {
-            Log.Write("Wrong number: " + shapeName + " " + (d > 3 ? Token(shapeData, dt, 3).ToString() : ""));
+            Log.Write("Wrong number: " + shapeName + " " + (d > 3 ? dt.Text(3).ToString() : ""));
             return;
         }
 
@@ -74,20 +77,20 @@ public sealed class ShapeDescriptor
         }
 
         // a FRAME record too short to hold even its header cannot be read, "END" or not
-        if (!Token(shapeData, dt, d - 1).SequenceEqual("END") || f == 0 || !Token(frameData, ft, f - 1).SequenceEqual("END") || frameCount < 0)
+        if (!dt.Text(d - 1).SequenceEqual("END") || f == 0 || !ft.Text(f - 1).SequenceEqual("END") || frameCount < 0)
         {
             Log.Write("Wrong formatting: " + shapeName);
             return;
         }
 
         var cells = elementCount == 0 ? NoRows : new int[elementCount, 3];
-        if (!FillRows(shapeData, dt, 4, cells))
+        if (!FillRows(dt, 4, cells))
         {
             return;
         }
 
         var border = frameCount == 0 ? NoRows : new int[frameCount, 3];
-        if (!FillRows(frameData, ft, 3, border))
+        if (!FillRows(ft, 3, border))
         {
             return;
         }
@@ -97,17 +100,18 @@ public sealed class ShapeDescriptor
         IsValid = true;
     }
 
-    private bool FillRows(string record, int[] tokens, int first, int[,] rows)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool FillRows(RecordTokens tokens, int first, int[,] rows)
     {
         var n = rows.GetLength(0);
+        var t = first;
         for (var j = 0; j < n; j++)
         {
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < 3; k++, t++)
             {
-                var token = Token(record, tokens, first + 3 * j + k);
-                if (!TryParseInt(token, out rows[j, k]))
+                if (!tokens.TryNumber(t, out rows[j, k]))
                 {
-                    Log.Write("Wrong number: " + shapeName + " " + token.ToString());
+                    Log.Write("Wrong number: " + shapeName + " " + tokens.Text(t).ToString());
                     return false;
                 }
             }
@@ -190,59 +194,127 @@ public sealed class ShapeDescriptor
         return true;
     }
 
-    private static ReadOnlySpan<char> Token(string record, int[] tokens, int index) =>
-        record.AsSpan(tokens[2 * index], tokens[2 * index + 1]);
-
     /// <summary>
-    /// Splits at spaces, dropping the empty pieces that runs of spaces leave, and trims every piece of
-    /// surrounding white space. Stores (start, length) pairs; returns the number of tokens.
+    /// The tokens of one record, read in a single pass: split at spaces (runs of spaces are one separator),
+    /// each token trimmed of surrounding white space, and plain signed integers converted on the way.
     /// </summary>
-    private static int Tokenize(string record, ref int[]? tokens)
+    private sealed class RecordTokens
     {
-        tokens ??= new int[1024];
-        var count = 0;
-        var i = 0;
-        var n = record.Length;
-        while (i < n)
+        private string record = "";
+        private int[] starts = new int[512];
+        private int[] lengths = new int[512];
+        private int[] values = new int[512];
+        private bool[] numeric = new bool[512];
+
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<char> Text(int index) => record.AsSpan(starts[index], lengths[index]);
+
+        public bool TryNumber(int index, out int value)
         {
-            while (i < n && record[i] == ' ')
+            if (numeric[index])
             {
-                i++;
+                value = values[index];
+                return true;
             }
 
-            if (i == n)
-            {
-                break;
-            }
-
-            var start = i;
-            while (i < n && record[i] != ' ')
-            {
-                i++;
-            }
-
-            var end = i;
-            while (start < end && char.IsWhiteSpace(record[start]))
-            {
-                start++;
-            }
-
-            while (end > start && char.IsWhiteSpace(record[end - 1]))
-            {
-                end--;
-            }
-
-            if (2 * count + 2 > tokens.Length)
-            {
-                Array.Resize(ref tokens, tokens.Length * 2);
-            }
-
-            tokens[2 * count] = start;
-            tokens[2 * count + 1] = end - start;
-            count++;
+            // the unusual token (a sign alone, a tab inside, a word): the careful reading decides
+            return TryParseInt(Text(index), out value);
         }
 
-        return count;
+        // optimised from the first call: the start-up frame parses every record before tiering would step in
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Read(string s)
+        {
+            record = s;
+            var count = 0;
+            var i = 0;
+            var n = s.Length;
+            while (true)
+            {
+                while (i < n && s[i] == ' ')
+                {
+                    i++;
+                }
+
+                if (i == n)
+                {
+                    break;
+                }
+
+                if (count == starts.Length)
+                {
+                    Grow();
+                }
+
+                var start = i;
+                var negative = false;
+                if (s[i] == '-' || s[i] == '+')
+                {
+                    negative = s[i] == '-';
+                    i++;
+                }
+
+                var digitsFrom = i;
+                long acc = 0;
+                while (i < n)
+                {
+                    var digit = (uint)(s[i] - '0');
+                    if (digit > 9u || acc > 214748364L)
+                    {
+                        break;
+                    }
+
+                    acc = acc * 10 + digit;
+                    i++;
+                }
+
+                var isNumber = i > digitsFrom && (i == n || s[i] == ' ');
+                if (isNumber)
+                {
+                    var v = negative ? -acc : acc;
+                    isNumber = v >= int.MinValue && v <= int.MaxValue;
+                    values[count] = (int)v;
+                }
+                else
+                {
+                    while (i < n && s[i] != ' ')
+                    {
+                        i++;
+                    }
+                }
+
+                var end = i;
+                if (!isNumber)
+                {
+                    while (start < end && char.IsWhiteSpace(s[start]))
+                    {
+                        start++;
+                    }
+
+                    while (end > start && char.IsWhiteSpace(s[end - 1]))
+                    {
+                        end--;
+                    }
+                }
+
+                starts[count] = start;
+                lengths[count] = end - start;
+                numeric[count] = isNumber;
+                count++;
+            }
+
+            Count = count;
+        }
+
+        private void Grow()
+        {
+            var size = starts.Length * 2;
+            Array.Resize(ref starts, size);
+            Array.Resize(ref lengths, size);
+            Array.Resize(ref values, size);
+            Array.Resize(ref numeric, size);
+        }
     }
 
     public override string ToString() => $"{shapeName} {figureConstruct} {elementCount} cells {frameCount} frame rows";

@@ -22,6 +22,8 @@ public abstract class ShapesOrganizer
     /// <summary>Level names in play order; position 0 is the first level.</summary>
     public string[] shapeList = Array.Empty<string>();
 
+    private string?[]? blockNames;
+
     /// <summary>Builds the catalogue: parse the world's table, order it, give each level its blocks and its points, then check it.</summary>
     protected ShapesOrganizer()
     {
@@ -62,9 +64,13 @@ public abstract class ShapesOrganizer
             if (id <= 0 || id > max)
             {
                 Log.Write("SHAPE BLOCK ID ERROR: " + name);
+                names.Add(GetBlockName(id));
+                continue;
             }
 
-            names.Add(GetBlockName(id));
+            // every level names its blocks from the same few ids: make each name once
+            blockNames ??= new string?[max + 1];
+            names.Add(blockNames[id] ??= GetBlockName(id));
         }
 
         shapeBlockSet[name] = names;

@@ -52,6 +52,18 @@ public sealed class ShapeDescriptorTests : IDisposable
         Assert.Empty(Log.Lines);
     }
 
+    [Fact]
+    public void Numbers_reach_the_ends_of_the_integer_range()
+    {
+        var d = Parse("n Square DATA 1  2147483647 -2147483648 +7  END", "n Square FRAME  0 -0 -12 END");
+        Assert.True(d.IsValid);
+        Assert.Equal(new[] { int.MaxValue, int.MinValue, 7 }, new[] { d.elements[0, 0], d.elements[0, 1], d.elements[0, 2] });
+        Assert.Equal(-12, d.frame[0, 2]);
+
+        Assert.False(Parse("n Square DATA 1  2147483648 0 0  END", "n Square FRAME END").IsValid);
+        Assert.Equal(new[] { "Wrong number: n 2147483648" }, Log.Lines);
+    }
+
     [Theory]
     [InlineData("hex", FigureConstruct.Hex)]
     [InlineData("HEX", FigureConstruct.Hex)]
