@@ -1,10 +1,13 @@
+using BenchmarkDotNet.Running;
+
 namespace Quarn.Bench;
 
 public static class Program
 {
+    // dotnet run -c Release --project bench/Quarn.Bench -- --filter '*'   (add --job short for a quick pass)
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -1,0 +1,29 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Quarn;
+using Quarn.Engine;
+
+namespace Quarn.Bench;
+
+/// <summary>
+/// The catalogue build as the start-up frame sees it: the first call in a fresh process, with the JIT's
+/// work included. Each launch is a new process measured once.
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 10, warmupCount: 0, iterationCount: 1)]
+public class StartupFrameBenchmarks
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.Echo = false;
+        SyntheticLevels.LoadCached();
+        BenchWorlds.InstallHub();
+    }
+
+    [Benchmark(Description = "first catalogue build (cold)")]
+    public int FirstBuild()
+    {
+        BenchWorlds.Build();
+        return ShapesOrganizer.shapePointsMap.Count;
+    }
+}
