@@ -18,7 +18,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly List<(Texture Owner, Texture2D Gpu)> uploaded = new();
     private readonly Action<Texture> onTextureLoaded;
-    private Shader distanceShader;
+    private readonly Shader distanceShader;
     private bool distanceReady;
     private bool distanceReported;
 
