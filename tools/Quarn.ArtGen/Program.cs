@@ -1,16 +1,19 @@
 namespace Quarn.ArtGen;
 
-/// <summary>Writes the game's generated art into src/Quarn/resources. One command per set of art.</summary>
+/// <summary>Writes the game's generated art into src/Quarn/resources. One command per set of art; "all" runs each in turn.</summary>
 public static class Program
 {
     private static readonly Dictionary<string, (string Help, Func<string, int> Run)> Commands = new(StringComparer.Ordinal)
     {
         ["demo"] = ("the demo scene's atlas and arrow material", Demo.DemoArt.Write),
+        ["ui"] = ("the interface atlas and its contact sheet (docs/art)", Ui.UiArt.Run),
+        ["scenery"] = ("the four worlds' scenery atlases, templates and contact sheets", Scenery.SceneryArt.Run),
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !Commands.TryGetValue(args[0], out var command))
+        var all = args.Length > 0 && args[0] == "all";
+        if (args.Length == 0 || (!all && !Commands.ContainsKey(args[0])))
         {
             Console.Error.WriteLine("usage: Quarn.ArtGen <command> [--out RESOURCES_DIR]");
             foreach (var (name, c) in Commands)
@@ -18,6 +21,7 @@ public static class Program
                 Console.Error.WriteLine($"  {name,-10} {c.Help}");
             }
 
+            Console.Error.WriteLine($"  {"all",-10} every command above");
             return 2;
         }
 
@@ -28,7 +32,23 @@ public static class Program
             return 2;
         }
 
-        return command.Run(output);
+        if (!all)
+        {
+            return Commands[args[0]].Run(output);
+        }
+
+        foreach (var (name, c) in Commands)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var rc = c.Run(output);
+            Console.WriteLine($"{name}: {(rc == 0 ? "done" : "failed")} in {watch.Elapsed.TotalSeconds:0.0} s");
+            if (rc != 0)
+            {
+                return rc;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>The game's resource folder, found by walking up to the solution.</summary>
