@@ -20,6 +20,12 @@ public static class AtlasWriter
             }
         }
 
+        var crowded = sprites.Where(s => s.InsetX == 0 && s.InsetY == 0 && BorderAlpha(s.Image, 4) > 0).Select(s => $"{s.Name} ({BorderAlpha(s.Image, 4)})").ToList();
+        if (crowded.Count > 0)
+        {
+            throw new InvalidOperationException($"these sprites reach into their 4-pixel transparent border (highest alpha there): {string.Join(", ", crowded)}");
+        }
+
         var (w, h, places) = AtlasPacker.Pack(sprites.Select(s => (s.Image.Width, s.Image.Height)).ToList());
         var page = new StraightImage(w, h);
         var rects = new SortedDictionary<string, (int X, int Y, int W, int H)>(StringComparer.Ordinal);
@@ -59,6 +65,25 @@ public static class AtlasWriter
         sb.Append("\n  }\n}\n");
         File.WriteAllText(json, sb.ToString());
         return new Packed(png, json, w, h, rects, page);
+    }
+
+    /// <summary>The highest alpha among the outer <paramref name="band"/> pixels: 0 keeps a cut-off edge from ever showing when filtered or mipmapped.</summary>
+    private static int BorderAlpha(StraightImage img, int band)
+    {
+        var most = 0;
+        for (var y = 0; y < img.Height; y++)
+        {
+            for (var x = 0; x < img.Width; x++)
+            {
+                var inside = x >= band && y >= band && x < img.Width - band && y < img.Height - band;
+                if (!inside)
+                {
+                    most = Math.Max(most, img.Pixels[(y * img.Width + x) * 4 + 3]);
+                }
+            }
+        }
+
+        return most;
     }
 
     public static string Num(float v) => Math.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);

@@ -42,7 +42,11 @@ public sealed class SpriteArt
     /// <paramref name="pad"/> transparent pixels; its pivot is <paramref name="pivot"/> (units, same
     /// frame as the drawing), the box centre by default.
     /// </summary>
-    public static SpriteArt Draw(string name, float width, float height, float ppu, Action<SKCanvas> draw, float margin = 0.1f, Vector2? pivot = null, int pad = 6)
+    /// <remarks>
+    /// Art that <paramref name="runsToEdge"/> (landforms wider than any screen) is drawn on past its
+    /// box into the padding, and its atlas rectangle is the box alone, so its cut edges stay solid.
+    /// </remarks>
+    public static SpriteArt Draw(string name, float width, float height, float ppu, Action<SKCanvas> draw, float margin = 0.1f, Vector2? pivot = null, int pad = 6, bool runsToEdge = false)
     {
         var pw = (int)MathF.Ceiling((width + 2 * margin) * ppu / 2) * 2 + 2 * pad;
         var ph = (int)MathF.Ceiling((height + 2 * margin) * ppu / 2) * 2 + 2 * pad;
@@ -56,8 +60,11 @@ public sealed class SpriteArt
         }
 
         var p = pivot ?? Vector2.Zero;
-        var pivotFrac = new Vector2((p.X * ppu + pw / 2f) / pw, 1f - (p.Y * ppu + ph / 2f) / ph);
-        return new SpriteArt(name, StraightImage.From(bmp), pivotFrac, new Vector2(pw / ppu, ph / ppu));
+        var inset = runsToEdge ? pad : 0;
+        var rw = pw - 2 * inset;
+        var rh = ph - 2 * inset;
+        var pivotFrac = new Vector2((p.X * ppu + rw / 2f) / rw, 1f - (p.Y * ppu + rh / 2f) / rh);
+        return new SpriteArt(name, StraightImage.From(bmp), pivotFrac, new Vector2(rw / ppu, rh / ppu), inset, inset);
     }
 
     /// <summary>Draws a sprite in plain pixels (top-left origin) and gives it an explicit world size, for art that is stretched.</summary>

@@ -234,7 +234,7 @@ public static class SceneryPainter
 
             c.Restore();
             c.Restore();
-        }, margin: 0.15f);
+        }, margin: 0.2f + height * 0.25f);
     }
 
     /// <summary>Three palms leaning to the right (the right-hand group shows them mirrored); pivot at the foot of the group.</summary>
@@ -534,7 +534,7 @@ public static class SceneryPainter
                     c.DrawPath(fp, foam);
                 }
             }
-        }, margin: 0f, pivot: new Vector2(0, height / 2f));
+        }, margin: 0f, pivot: new Vector2(0, height / 2f), runsToEdge: true);
     }
 
     private static void Sea(SKCanvas c, SKPath shape, SKRect bounds, ArtRandom rnd)

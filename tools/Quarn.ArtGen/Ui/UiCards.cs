@@ -44,7 +44,7 @@ public static class UiCards
         c.Restore();
         Gloss.Rim(c, face, Paint.Alpha(Paint.Hex("#1B4F9A"), 0.35f), 0.04f);
         Gloss.Sheen(c, frame, 0.22f, 0.16f, 0.004f);
-    }, margin: 0.6f);
+    }, margin: 1.15f);
 
     private static SpriteArt TileBack() => SpriteArt.Draw("tile_back", 7.5f, 5f, Ppu, c =>
     {
@@ -55,7 +55,7 @@ public static class UiCards
         Gloss.InnerEdge(c, card, 0.08f, 0.9f, 0.12f);
         Gloss.Sheen(c, card, 0.3f, 0.35f, 0.02f);
         Gloss.Rim(c, card, Paint.Alpha(Paint.Hex("#7A95C2"), 0.55f), 0.04f);
-    }, margin: 0.3f);
+    }, margin: 0.5f);
 
     private static SpriteArt AdvertCard() => SpriteArt.Draw("advert_card", 16f, 9f, Ppu, c =>
     {
@@ -83,7 +83,7 @@ public static class UiCards
 
         Text(c, "ADVERT BREAK", InterFont.Bold, 0.95f, 2.35f, SKColors.White, 0.06f);
         Text(c, "The game goes on in a moment", InterFont.Medium, 0.5f, 3.35f, Paint.Alpha(Paint.Hex("#C9D6FF"), 0.95f), 0.03f);
-    }, margin: 0.55f);
+    }, margin: 1.15f);
 
     /// <summary>Centred lettering with a soft shadow; <paramref name="tracking"/> adds space between letters (units).</summary>
     public static void Text(SKCanvas c, string text, SKTypeface face, float size, float baseline, SKColor colour, float tracking)

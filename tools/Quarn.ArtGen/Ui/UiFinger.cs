@@ -66,5 +66,5 @@ public static class UiFinger
         c.ClipPath(cuff, SKClipOperation.Intersect, true);
         c.DrawRect(new SKRect(-0.7f, 1.02f, 0.9f, 1.14f), Paint.Fill(Paint.Hex("#3B9BF0")));
         c.Restore();
-    }, margin: 0.1f, pivot: new Vector2(TipX + 0.05f, TipY - 0.02f));
+    }, margin: 0.35f, pivot: new Vector2(TipX + 0.05f, TipY - 0.02f));
 }

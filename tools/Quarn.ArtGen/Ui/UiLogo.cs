@@ -47,7 +47,7 @@ public static class UiLogo
         Cell(c, Rotate(Shapes.Kite(fatBounds.Right - 0.15f, fatBounds.Bottom - 0.75f, 0.62f), fatBounds.Right - 0.15f, fatBounds.Bottom - 0.95f, 22f), Palette.Diamonds);
         Sparkle(c, fatBounds.Left + 1.45f, fatBounds.Top + 0.1f, 0.32f);
         Sparkle(c, fatBounds.Right - 1.35f, fatBounds.Bottom - 0.05f, 0.26f);
-    }, margin: 0.05f);
+    }, margin: 0.25f);
 
     /// <summary>"Quarn" centred on the origin, about 3 units tall, its bounds returned.</summary>
     private static SKPath Word(out SKRect bounds)

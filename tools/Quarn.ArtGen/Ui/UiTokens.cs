@@ -94,7 +94,7 @@ public static class UiTokens
         Gloss.Rim(c, disc, Paint.Alpha(Palette.GoldDark, 0.8f), 0.025f);
         Gloss.Sheen(c, disc, 0.38f, 0.5f, 0.04f);
         Gloss.Glint(c, -0.3f, -0.3f, 0.07f);
-    }, margin: 0.1f);
+    }, margin: 0.16f);
 
     /// <summary>A faceted gem seen from above: a table in the middle and twelve facets around it, each lit by its slope.</summary>
     public static void DrawFacetedGem(SKCanvas c, float cx, float cy, float r, SKColor baseColour, int sides = 6, float startDeg = -90f)
@@ -272,7 +272,7 @@ public static class UiTokens
         }
 
         c.DrawPath(ring, Paint.Stroke(Paint.Alpha(SKColors.White, 0.95f), 0.1f));
-    }, margin: 0.05f);
+    }, margin: 0.5f);
 
     private static SpriteArt SelectionRay()
     {
