@@ -39,7 +39,7 @@ public static class SceneryPainter
     /// <summary>A narrow gradient stretched to 48 × 20.5 units: plain from side to side, so a few pixels across do.</summary>
     private static SpriteArt Sky(SceneryWorld w)
     {
-        const int pw = 16, ph = 512, inset = 4;
+        const int pw = 16, ph = 256, inset = 4;
         return SpriteArt.DrawPixels("sky", pw + 2 * inset, ph + 2 * inset, new Vector2(SkyWidth, SkyHeight), new Vector2(0.5f, 0.5f), c =>
         {
             // stops are given from the top of the view (0) to the horizon (1)
@@ -57,7 +57,7 @@ public static class SceneryPainter
         switch (w.Light)
         {
             case Light.SettingSun:
-                yield return SpriteArt.Draw("sun", 13f, 13f, 32f, c =>
+                yield return SpriteArt.Draw("sun", 13f, 13f, 30f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 6.5f,
                         [Common.Paint.Alpha(w.LightHalo, 0.7f), Common.Paint.Alpha(w.LightHalo, 0.35f), Common.Paint.Alpha(w.LightHalo, 0.1f), Common.Paint.Alpha(w.LightHalo, 0)],
@@ -73,7 +73,7 @@ public static class SceneryPainter
                 }, margin: 0f);
                 break;
             case Light.NoonSun:
-                yield return SpriteArt.Draw("sun", 11f, 11f, 32f, c =>
+                yield return SpriteArt.Draw("sun", 11f, 11f, 30f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 5.5f,
                         [Common.Paint.Alpha(SKColors.White, 0.85f), Common.Paint.Alpha(w.LightHalo, 0.45f), Common.Paint.Alpha(w.LightHalo, 0.12f), Common.Paint.Alpha(w.LightHalo, 0)],
@@ -118,7 +118,7 @@ public static class SceneryPainter
                 }, margin: 0f);
                 break;
             default:
-                yield return SpriteArt.Draw("moon", 8f, 8f, 40f, c =>
+                yield return SpriteArt.Draw("moon", 8f, 8f, 34f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 4f,
                         [Common.Paint.Alpha(w.LightHalo, 0.55f), Common.Paint.Alpha(w.LightHalo, 0.2f), Common.Paint.Alpha(w.LightHalo, 0)], [0f, 0.4f, 1f]);
@@ -154,7 +154,7 @@ public static class SceneryPainter
     {
         const float sw = 24f, sh = 10f;
         var rnd = new ArtRandom(w.Seed * 31 + 5);
-        return SpriteArt.Draw("stars", sw, sh, Ppu, c =>
+        return SpriteArt.Draw("stars", sw, sh, 26f, c =>
         {
             var count = w.StarCount / 2;
             for (var i = 0; i < count; i++)
@@ -250,7 +250,8 @@ public static class SceneryPainter
     {
         const float gw = 11f, gh = 11f;
         var rnd = new ArtRandom(w.Seed * 13 + 7);
-        return SpriteArt.Draw("palms", gw, gh, Ppu, c =>
+        // a little under the dunes' density, so each world's atlas stays 2048 x 1024
+        return SpriteArt.Draw("palms", gw, gh, 36f, c =>
         {
             var foot = gh / 2f;
             // back to front: a small one leaning out, the tall one, a middle one leaning in
