@@ -8,6 +8,8 @@ public static class Program
         ["demo"] = ("the demo scene's atlas and arrow material", Demo.DemoArt.Write),
         ["ui"] = ("the interface atlas and its contact sheet (docs/art)", Ui.UiArt.Run),
         ["scenery"] = ("the four worlds' scenery atlases, templates and contact sheets", Scenery.SceneryArt.Run),
+        ["world"] = ("the four world atlases (cells, gems, coins, samples, block pictures) and their sheets", World.WorldArt.Run),
+        ["frames"] = ("the four frame textures and materials, their sheets and sample figures", Frames.FrameArt.Run),
     };
 
     public static int Main(string[] args)

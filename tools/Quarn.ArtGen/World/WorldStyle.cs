@@ -1,0 +1,63 @@
+using SkiaSharp;
+
+namespace Quarn.ArtGen.World;
+
+/// <summary>One world's look: where its art goes and the palette its cells, gems, rim and back share.</summary>
+public sealed record WorldStyle(
+    FigureConstruct Construct,
+    string Key,
+    string AtlasPath,
+    string MaterialPath,
+    SKColor CellFrom,
+    SKColor CellTo,
+    SKColor Accent)
+{
+    public static readonly WorldStyle Triangles = new(FigureConstruct.TriDefault, "tri", "Atlas/Shapes/Shapes", "Materials/FrameMatTri",
+        Hex("#FF6B5B"), Hex("#FFB347"), Hex("#FFD45A"));
+
+    public static readonly WorldStyle Hexagons = new(FigureConstruct.Hex, "hex", "Atlas/ShapesHex/ShapesHex", "Materials/FrameMatHex",
+        Hex("#20C4B8"), Hex("#8FF0C8"), Hex("#5BC8FF"));
+
+    public static readonly WorldStyle Squares = new(FigureConstruct.Square, "sqr", "Atlas/ShapesSqr/ShapesSqr", "Materials/FrameMatSqr",
+        Hex("#5B6BFF"), Hex("#B58CFF"), Hex("#E3C8FF"));
+
+    public static readonly WorldStyle Diamonds = new(FigureConstruct.Diamond, "gem", "Atlas/ShapesGem/ShapesGem", "Materials/FrameMatGem",
+        Hex("#FF4FA3"), Hex("#FFB3D9"), Hex("#FFD45A"));
+
+    public static readonly WorldStyle[] All = [Triangles, Hexagons, Squares, Diamonds];
+
+    public static readonly SKColor GoldLight = Hex("#FFF6B8");
+    public static readonly SKColor Gold = Hex("#FFCC3A");
+    public static readonly SKColor GoldDeep = Hex("#E8901A");
+    public static readonly SKColor GoldDark = Hex("#9A5508");
+    public static readonly SKColor Ink = Hex("#1E2350");
+
+    public ShapeType CellType => ShapeFigureUtils.getShapeType(Construct);
+
+    /// <summary>The darker tone under the glass of a block.</summary>
+    public SKColor BlockBase => Mix(Darken(CellFrom, 0.35f), Ink, 0.12f);
+
+    /// <summary>The frame rim: the accent, with a deeper tone for its outer edge.</summary>
+    public SKColor Rim => Accent;
+
+    public SKColor RimDeep => Construct switch
+    {
+        FigureConstruct.Hex => Hex("#1C6FB8"),
+        FigureConstruct.Square => Hex("#6A4FC8"),
+        _ => Hex("#C0700E"),
+    };
+
+    public static SKColor Hex(string hex) => SKColor.Parse(hex);
+
+    public static SKColor Mix(SKColor a, SKColor b, float t) => new(
+        (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
+        (byte)MathF.Round(a.Green + (b.Green - a.Green) * t),
+        (byte)MathF.Round(a.Blue + (b.Blue - a.Blue) * t),
+        (byte)MathF.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
+
+    public static SKColor Lighten(SKColor c, float t) => Mix(c, new SKColor(255, 255, 255, c.Alpha), t);
+
+    public static SKColor Darken(SKColor c, float t) => Mix(c, new SKColor(0, 0, 0, c.Alpha), t);
+
+    public static SKColor WithAlpha(SKColor c, float a) => c.WithAlpha((byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255));
+}
