@@ -168,6 +168,21 @@ public sealed class CellGeometryTests : IDisposable
     [Fact]
     public void A_placed_cell_is_positioned_turned_and_given_its_sprite()
     {
+        // the game's own atlases ship beside the tests: look in an empty folder so the atlas is missing
+        using var empty = new Support.TempDir();
+        Resources.Root = empty.Path;
+        try
+        {
+            PlacedCell();
+        }
+        finally
+        {
+            Resources.Root = Resources.DefaultRoot;
+        }
+    }
+
+    private static void PlacedCell()
+    {
         var figure = new Node("figure");
         var cell = MakeCell(figure, ShapeType.GEM, 0, 0, 1);
 

@@ -66,10 +66,20 @@ public sealed class WorldLookupTests : IDisposable
     [InlineData((FigureConstruct)6, "Atlas/Shapes/Shapes", "Materials/FrameMatTri", "gold_tri")]
     public void Each_world_loads_its_own_assets_and_a_missing_one_is_named(FigureConstruct construct, string atlas, string material, string gold)
     {
-        Assert.Null(WorldManager.GetSpriteCollection(construct));
-        Assert.Null(WorldManager.getFrameMaterial(construct));
-        Assert.Equal(gold, WorldManager.GetGoldSpriteName(construct));
-        Assert.Equal(new[] { "Resource not found: " + atlas, "Resource not found: " + material }, Log.Lines);
+        // the game's own atlases ship beside the tests: look in an empty folder for the missing case
+        using var empty = new Support.TempDir();
+        Resources.Root = empty.Path;
+        try
+        {
+            Assert.Null(WorldManager.GetSpriteCollection(construct));
+            Assert.Null(WorldManager.getFrameMaterial(construct));
+            Assert.Equal(gold, WorldManager.GetGoldSpriteName(construct));
+            Assert.Equal(new[] { "Resource not found: " + atlas, "Resource not found: " + material }, Log.Lines);
+        }
+        finally
+        {
+            Resources.Root = Resources.DefaultRoot;
+        }
     }
 
     private static Sprite MakeSprite(string name)
