@@ -16,8 +16,22 @@ public static class Program
         "        anything else is empty. --at puts the bottom-left character at grid cell X,Y (default:\n" +
         "        centred); --odd gives triangles rotation 1 where x + y is odd. Triangle and kite rotation\n" +
         "        ids follow from the position; with --cells they must already be right.\n" +
+        "  generate [--seed N]\n" +
+        "        design every level from the fixed seed and write the level tables\n" +
+        "        (src/Quarn/levels/Shapes*Data.cs), the block sets (src/Quarn/levels/*Organizer.Blocks.cs),\n" +
+        "        the block templates (src/Quarn/resources/QuarnBlocks.json) and the design files with each\n" +
+        "        level's silhouette and witness tiling (tools/Quarn.Authoring/Data/levels-*.txt).\n" +
+        "  verify\n" +
+        "        check the compiled-in levels, block sets and templates: records, frame lists, sizes,\n" +
+        "        the catalogues' self-check, the given block sets, a tiling of every level by its blocks,\n" +
+        "        that every block of a set fits its level, and that every block keeps to its grid in every\n" +
+        "        turn. Prints one line per fault and exits with 1 when there is any.\n" +
+        "  preview [--tilings]\n" +
+        "        draw docs/levels/levels-WORLD.png (every level in play order with its number and cell\n" +
+        "        count) and docs/levels/blocks.png; with --tilings, docs/levels/tilings-WORLD.png shows\n" +
+        "        each level's witness tiling instead.\n" +
         "  blocks\n" +
-        "        write the block templates (src/Quarn/resources/QuarnBlocks.json) and docs/levels/blocks.png.\n" +
+        "        write only the block templates and docs/levels/blocks.png.\n" +
         "\n" +
         "options:\n" +
         "  --root DIR   the repository (default: found from the working folder)\n" +
@@ -39,6 +53,9 @@ public static class Program
             {
                 "record" => RecordCommand.Run(options),
                 "blocks" => BlocksCommand.Run(options),
+                "generate" => GenerateCommand.Run(options),
+                "verify" => VerifyCommand.Run(options),
+                "preview" => PreviewCommand.Run(options),
                 _ => Unknown(args[0]),
             };
         }

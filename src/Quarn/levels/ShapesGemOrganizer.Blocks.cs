@@ -1,14 +1,111 @@
 namespace Quarn;
 
-// Written by the level authoring tool: the block ids each level offers besides the common ones
-// (levels 20 and 23 list their whole set).
+// Written by the level authoring tool (dotnet run --project tools/Quarn.Authoring -c Release -- generate):
+// the block ids each level offers besides the common ones (a repeated id comes up more often);
+// levels 20 and 23 list their whole set.
 public partial class ShapesGemOrganizer
 {
     public override void InitShapesBlocks()
     {
         AssignBlocks(1, new[] { 1, 9 });
         AssignBlocks(2, new[] { 9 });
+        AssignBlocks(3, new[] { 4, 6, 7, 10, 11, 12, 13 });
+        AssignBlocks(4, new[] { 5, 6, 8, 9, 11, 12 });
+        AssignBlocks(5, new[] { 4, 6, 8 });
+        AssignBlocks(6, new[] { 4, 6, 8 });
+        AssignBlocks(7, new[] { 5, 7 });
+        AssignBlocks(8, new[] { 4, 7, 8, 10 });
+        AssignBlocks(9, new[] { 6 });
+        AssignBlocks(10, new[] { 6 });
+        AssignBlocks(11, new[] { 6 });
+        AssignBlocks(12, new[] { 4, 7 });
+        AssignBlocks(13, new[] { 6 });
+        AssignBlocks(14, new[] { 4, 6, 9, 10 });
+        AssignBlocks(15, new[] { 5, 7, 8, 10 });
+        AssignBlocks(16, new[] { 4, 5, 8 });
+        AssignBlocks(17, new[] { 5, 7 });
+        AssignBlocks(18, new[] { 4, 6, 7, 8, 10, 12, 13 });
+        AssignBlocks(19, new[] { 5, 8, 9, 10, 11, 12 });
         AssignBlocks(20, new[] { 1, 2, 2, 5, 6, 11 });
+        AssignBlocks(21, new[] { 4, 5, 9 });
+        AssignBlocks(22, new[] { 7, 8 });
         AssignBlocks(23, new[] { 1, 2, 11 });
+        AssignBlocks(24, new[] { 6, 7, 9, 10 });
+        AssignBlocks(25, new[] { 4, 6, 8, 9, 10 });
+        AssignBlocks(26, new[] { 4, 5, 7, 10, 11 });
+        AssignBlocks(27, new[] { 4, 5, 8, 9, 10 });
+        AssignBlocks(28, new[] { 4, 5, 8 });
+        AssignBlocks(29, new[] { 4, 6, 7, 8, 9, 11 });
+        AssignBlocks(30, new[] { 6, 7 });
+        AssignBlocks(31, new[] { 4, 6, 7, 9 });
+        AssignBlocks(32, new[] { 6, 7, 8, 9, 10, 12, 13 });
+        AssignBlocks(33, new[] { 4, 7, 8, 9 });
+        AssignBlocks(34, new[] { 5, 6, 7, 9, 10, 12, 13 });
+        AssignBlocks(35, new[] { 5, 6, 8, 9 });
+        AssignBlocks(36, new[] { 5, 7 });
+        AssignBlocks(37, new[] { 4, 5, 6, 8, 9, 11, 12, 13 });
+        AssignBlocks(38, new[] { 4, 6, 7, 8, 9, 10, 12 });
+        AssignBlocks(39, new[] { 4, 5, 8 });
+        AssignBlocks(40, new[] { 4, 5, 6, 7, 8, 9, 13 });
+        AssignBlocks(41, new[] { 4, 6, 8, 9, 10 });
+        AssignBlocks(42, new[] { 4, 6, 7, 8, 9, 11, 12 });
+        AssignBlocks(43, new[] { 4, 5, 7, 8, 9, 11, 13 });
+        AssignBlocks(44, new[] { 4, 7 });
+        AssignBlocks(45, new[] { 4, 6, 7, 9, 10, 12, 13 });
+        AssignBlocks(46, new[] { 4, 5, 6, 10, 11, 12, 13, 14 });
+        AssignBlocks(47, new[] { 4, 7 });
+        AssignBlocks(48, new[] { 5, 8, 9 });
+        AssignBlocks(49, new[] { 4, 6, 8, 9 });
+        AssignBlocks(50, new[] { 5, 6, 8, 10 });
+        AssignBlocks(51, new[] { 4, 5, 8, 9, 10, 11 });
+        AssignBlocks(52, new[] { 4, 5, 6, 7, 9, 11 });
+        AssignBlocks(53, new[] { 4, 6, 7, 9 });
+        AssignBlocks(54, new[] { 6, 7, 8, 9, 10, 12 });
+        AssignBlocks(55, new[] { 4, 5, 7, 8, 10, 12 });
+        AssignBlocks(56, new[] { 4, 6, 9, 10, 11 });
+        AssignBlocks(57, new[] { 4, 5, 7, 9, 11 });
+        AssignBlocks(58, new[] { 4, 7, 8, 9 });
+        AssignBlocks(59, new[] { 6, 7, 8, 10, 11, 12, 13, 14 });
+        AssignBlocks(60, new[] { 4, 7, 8 });
+        AssignBlocks(61, new[] { 5, 6, 8 });
+        AssignBlocks(62, new[] { 7 });
+        AssignBlocks(63, new[] { 5, 6, 7, 10, 11 });
+        AssignBlocks(64, new[] { 4, 5, 7, 8, 9, 10, 13, 14 });
+        AssignBlocks(65, new[] { 5, 7 });
+        AssignBlocks(66, new[] { 5, 8 });
+        AssignBlocks(67, new[] { 4, 5, 7, 10, 11, 12 });
+        AssignBlocks(68, new[] { 7, 8, 9 });
+        AssignBlocks(69, new[] { 5, 6, 8, 9, 10, 11, 13 });
+        AssignBlocks(70, new[] { 5, 6, 7, 8, 10, 11, 12, 14 });
+        AssignBlocks(71, new[] { 4, 5, 6, 7, 11 });
+        AssignBlocks(72, new[] { 4, 5, 6, 7, 9, 12 });
+        AssignBlocks(73, new[] { 4, 5, 6, 8, 11, 12, 13, 14 });
+        AssignBlocks(74, new[] { 4, 5, 9 });
+        AssignBlocks(75, new[] { 5, 6, 7, 9 });
+        AssignBlocks(76, new[] { 6, 7, 8, 9, 11, 12, 13, 14 });
+        AssignBlocks(77, new[] { 4, 6, 7, 9 });
+        AssignBlocks(78, new[] { 6 });
+        AssignBlocks(79, new[] { 4, 5, 7, 9, 10 });
+        AssignBlocks(80, new[] { 5, 7, 8, 9, 10 });
+        AssignBlocks(81, new[] { 4, 5, 7, 10, 11 });
+        AssignBlocks(82, new[] { 7, 8, 9 });
+        AssignBlocks(83, new[] { 5, 6, 7, 8, 10, 12, 13 });
+        AssignBlocks(84, new[] { 5, 7, 8 });
+        AssignBlocks(85, new[] { 6, 7, 8, 9, 10 });
+        AssignBlocks(86, new[] { 4, 6, 8, 10, 11, 12 });
+        AssignBlocks(87, new[] { 4, 5, 7, 9, 10, 11 });
+        AssignBlocks(88, new[] { 4, 5, 6, 8, 9, 11 });
+        AssignBlocks(89, new[] { 4, 8 });
+        AssignBlocks(90, new[] { 4, 6, 7, 8, 9, 12 });
+        AssignBlocks(91, new[] { 4, 5, 6, 8, 11 });
+        AssignBlocks(92, new[] { 4, 7, 8, 9, 11 });
+        AssignBlocks(93, new[] { 5, 7, 9, 10, 11, 12, 13 });
+        AssignBlocks(94, new[] { 6, 7 });
+        AssignBlocks(95, new[] { 4, 5, 6, 7, 8, 12 });
+        AssignBlocks(96, new[] { 4, 5, 7, 10 });
+        AssignBlocks(97, new[] { 4, 5, 8 });
+        AssignBlocks(98, new[] { 4, 5, 7, 8, 10, 12, 13 });
+        AssignBlocks(99, new[] { 4, 5, 6, 7, 8, 11, 12, 14 });
+        AssignBlocks(100, new[] { 5, 6, 7, 8, 10, 11, 12 });
     }
 }

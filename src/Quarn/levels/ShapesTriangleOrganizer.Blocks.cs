@@ -1,11 +1,110 @@
 namespace Quarn;
 
-// Written by the level authoring tool: the block ids each level offers (a repeated id comes up more often).
+// Written by the level authoring tool (dotnet run --project tools/Quarn.Authoring -c Release -- generate):
+// the block ids each level offers (a repeated id comes up more often).
 public partial class ShapesTriangleOrganizer
 {
     public override void InitShapesBlocks()
     {
         AssignBlocks(1, new[] { 1, 2, 2, 3, 3, 5, 5, 6 });
+        AssignBlocks(2, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8 });
+        AssignBlocks(3, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 7, 9, 9, 10, 10 });
+        AssignBlocks(4, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6, 7 });
+        AssignBlocks(5, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 7 });
+        AssignBlocks(6, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 8, 8, 10, 10 });
+        AssignBlocks(7, new[] { 1, 2, 2, 3, 3, 5, 6, 6, 7, 7 });
+        AssignBlocks(8, new[] { 1, 2, 2, 2, 3, 3, 3, 5, 5, 6, 6, 8, 8, 10, 10, 11, 11, 12, 12 });
+        AssignBlocks(9, new[] { 1, 2, 2, 3, 3, 4, 6, 6, 7, 7 });
+        AssignBlocks(10, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11, 13, 13 });
+        AssignBlocks(11, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 9, 9, 10, 10 });
+        AssignBlocks(12, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 7 });
+        AssignBlocks(13, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8 });
+        AssignBlocks(14, new[] { 1, 2, 2, 2, 3, 3, 3, 5, 5, 7, 7, 8, 8, 9, 9, 10, 10, 12, 12 });
+        AssignBlocks(15, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 10, 10 });
+        AssignBlocks(16, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 8, 8, 9, 9, 11, 11, 12, 12 });
+        AssignBlocks(17, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 7, 7 });
+        AssignBlocks(18, new[] { 1, 2, 2, 3, 3, 5, 6, 6, 7, 7 });
+        AssignBlocks(19, new[] { 1, 2, 2, 2, 3, 3, 3, 6, 6, 7, 7, 8, 8, 10, 10, 11, 11, 12, 12 });
+        AssignBlocks(22, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 9, 9, 10, 10 });
+        AssignBlocks(23, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11 });
+        AssignBlocks(24, new[] { 1, 2, 2, 3, 3, 6, 6, 7, 7, 8, 8, 9, 9 });
+        AssignBlocks(25, new[] { 1, 2, 2, 3, 3, 4, 6, 6 });
+        AssignBlocks(26, new[] { 1, 2, 2, 3, 3, 5, 6, 7, 7 });
+        AssignBlocks(27, new[] { 1, 2, 2, 2, 3, 3, 6, 6, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11 });
+        AssignBlocks(28, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 8, 8, 9, 9, 10, 10, 12, 12 });
+        AssignBlocks(29, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 7, 7, 8, 8, 9, 9 });
+        AssignBlocks(30, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 7, 7, 11, 11, 12, 12, 13, 13 });
+        AssignBlocks(31, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8 });
+        AssignBlocks(32, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 10, 10 });
+        AssignBlocks(33, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(34, new[] { 1, 2, 2, 3, 3, 6, 6, 7, 7, 8, 8 });
+        AssignBlocks(35, new[] { 1, 2, 2, 3, 3, 6, 6, 7, 7 });
+        AssignBlocks(36, new[] { 1, 2, 2, 3, 3, 4, 5, 5, 7, 7, 8, 8 });
+        AssignBlocks(37, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8 });
+        AssignBlocks(38, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 9, 9, 12, 12 });
+        AssignBlocks(39, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6 });
+        AssignBlocks(40, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8 });
+        AssignBlocks(41, new[] { 1, 2, 2, 2, 3, 3, 3, 6, 6, 7, 7, 8, 8, 10, 10, 11, 11 });
+        AssignBlocks(42, new[] { 1, 2, 2, 2, 3, 3, 6, 6, 7, 7, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(43, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 9, 9 });
+        AssignBlocks(44, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 9, 9, 10, 10, 11, 11, 12, 12 });
+        AssignBlocks(45, new[] { 1, 2, 2, 2, 3, 3, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11, 12, 12, 13, 13 });
+        AssignBlocks(46, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 7, 7, 9, 9 });
+        AssignBlocks(47, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 7, 7, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(48, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8 });
+        AssignBlocks(49, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 7, 7, 9, 9, 10, 10 });
+        AssignBlocks(50, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 7, 7, 8, 8, 8, 9, 9, 12, 12 });
+        AssignBlocks(51, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6 });
+        AssignBlocks(52, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8, 9, 9, 10, 10, 11, 11 });
+        AssignBlocks(53, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6 });
+        AssignBlocks(54, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8 });
+        AssignBlocks(55, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 6, 6, 7, 7, 11, 11 });
+        AssignBlocks(56, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 8, 8, 9, 9, 10, 10, 11, 11, 12, 12 });
+        AssignBlocks(57, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 7, 7, 9, 9, 11, 11 });
+        AssignBlocks(58, new[] { 1, 2, 2, 3, 3, 5, 6, 6, 7, 7, 8, 8 });
+        AssignBlocks(59, new[] { 1, 2, 2, 3, 3, 5, 5, 7, 7, 8, 8 });
+        AssignBlocks(60, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 8, 8, 9, 9, 10, 10, 12, 12, 13, 13 });
+        AssignBlocks(61, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 7, 7, 9, 9 });
+        AssignBlocks(62, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(63, new[] { 1, 2, 2, 3, 3, 5, 5, 6 });
+        AssignBlocks(64, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 7, 9, 9 });
+        AssignBlocks(65, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6 });
+        AssignBlocks(66, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 7 });
+        AssignBlocks(67, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 8, 8 });
         AssignBlocks(68, new[] { 1, 2, 3, 3, 3, 5, 5, 5, 6, 6, 6 });
+        AssignBlocks(69, new[] { 1, 2, 2, 2, 3, 3, 3, 6, 6, 7, 7, 9, 9, 10, 10, 11, 11, 12, 12, 13, 13 });
+        AssignBlocks(70, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11 });
+        AssignBlocks(71, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6, 7 });
+        AssignBlocks(72, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8, 9, 9, 11, 11 });
+        AssignBlocks(73, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 9, 9, 10, 10 });
+        AssignBlocks(74, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 7, 7, 8, 8, 9, 9, 12, 12, 13, 13 });
+        AssignBlocks(75, new[] { 1, 2, 2, 3, 3, 5, 5, 6, 6, 7, 7, 8, 8 });
+        AssignBlocks(76, new[] { 1, 2, 2, 3, 3, 6, 6, 7, 7, 8, 8, 9, 9 });
+        AssignBlocks(77, new[] { 1, 2, 2, 2, 3, 3, 3, 5, 5, 7, 7, 8, 8, 9, 9, 10, 10, 11, 11, 13, 13 });
+        AssignBlocks(78, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7 });
+        AssignBlocks(79, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8, 9, 9 });
+        AssignBlocks(80, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 9, 9, 11, 11 });
+        AssignBlocks(81, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 6, 6, 8, 8, 9, 9 });
+        AssignBlocks(82, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 8, 8, 10, 10, 11, 11 });
+        AssignBlocks(83, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 9, 9 });
+        AssignBlocks(84, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 6, 6, 7, 7, 7, 8, 8, 10, 10, 12, 12 });
+        AssignBlocks(85, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 7, 7, 9, 9, 10, 10, 12, 12 });
+        AssignBlocks(87, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 7, 7, 8, 8, 9, 9, 10, 10, 13, 13 });
+        AssignBlocks(88, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 7 });
+        AssignBlocks(90, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(91, new[] { 1, 2, 2, 3, 3, 4, 4, 6, 6, 7, 7, 9, 9 });
+        AssignBlocks(92, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 8, 8, 9, 9 });
+        AssignBlocks(93, new[] { 1, 2, 2, 2, 3, 3, 5, 5, 7, 7, 8, 8, 9, 9 });
+        AssignBlocks(94, new[] { 1, 2, 2, 2, 3, 3, 3, 5, 5, 6, 6, 8, 8, 9, 9, 11, 11 });
+        AssignBlocks(95, new[] { 1, 2, 2, 3, 3, 4, 5, 5, 7, 7 });
+        AssignBlocks(96, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 10, 10, 12, 12 });
+        AssignBlocks(97, new[] { 1, 2, 2, 2, 3, 3, 3, 4, 4, 5, 5, 6, 6, 9, 9, 10, 10, 12, 12 });
+        AssignBlocks(98, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 7, 7, 8, 8 });
+        AssignBlocks(99, new[] { 1, 2, 2, 2, 3, 3, 3, 5, 5, 6, 6, 8, 8, 10, 10, 11, 11 });
+        AssignBlocks(100, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 7, 7, 8, 8, 11, 11 });
+        AssignBlocks(101, new[] { 1, 2, 2, 3, 3, 4, 4, 5, 5, 8, 8, 9, 9, 10, 10 });
+        AssignBlocks(102, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 7, 7, 10, 10, 11, 11 });
+        AssignBlocks(103, new[] { 1, 2, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9, 11, 11, 12, 12 });
+        AssignBlocks(104, new[] { 1, 2, 2, 3, 3, 4, 4, 7, 7, 8, 8, 9, 9 });
     }
 }

@@ -2,7 +2,7 @@ namespace Quarn.ArtGen.Common;
 
 /// <summary>
 /// Packs rectangles into the smallest power-of-two page that holds them (at most 2048 × 2048),
-/// with a skyline packer: each rectangle, tallest first, goes where its top ends highest.
+/// with a skyline packer: each rectangle in turn goes where its top ends highest.
 /// </summary>
 public static class AtlasPacker
 {
@@ -27,21 +27,31 @@ public static class AtlasPacker
         }
 
         candidates.Sort((a, b) => (a.W * a.H).CompareTo(b.W * b.H) != 0 ? (a.W * a.H).CompareTo(b.W * b.H) : a.H.CompareTo(b.H));
+        // three orders, tallest, widest and largest first; the first that fits the smallest page wins
+        var idx = Enumerable.Range(0, sizes.Count).ToArray();
+        int[][] orders =
+        [
+            idx.OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ThenBy(i => i).ToArray(),
+            idx.OrderByDescending(i => sizes[i].W).ThenByDescending(i => sizes[i].H).ThenBy(i => i).ToArray(),
+            idx.OrderByDescending(i => sizes[i].W * sizes[i].H).ThenBy(i => i).ToArray(),
+        ];
         foreach (var (w, h) in candidates)
         {
-            var places = TryPack(sizes, w, h, gap);
-            if (places != null)
+            foreach (var order in orders)
             {
-                return (w, h, places);
+                var places = TryPack(sizes, order, w, h, gap);
+                if (places != null)
+                {
+                    return (w, h, places);
+                }
             }
         }
 
         throw new InvalidOperationException($"{sizes.Count} sprites do not fit in a {MaxSide} × {MaxSide} atlas");
     }
 
-    private static Placement[]? TryPack(IReadOnlyList<(int W, int H)> sizes, int pageW, int pageH, int gap)
+    private static Placement[]? TryPack(IReadOnlyList<(int W, int H)> sizes, int[] order, int pageW, int pageH, int gap)
     {
-        var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ThenBy(i => i).ToArray();
         // skyline segments: (x, y, width), y is the first free row from the top
         var sky = new List<(int X, int Y, int W)> { (0, 0, pageW) };
         var result = new Placement[sizes.Count];

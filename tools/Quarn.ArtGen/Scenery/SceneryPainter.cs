@@ -39,7 +39,7 @@ public static class SceneryPainter
     /// <summary>A narrow gradient stretched to 48 × 20.5 units: plain from side to side, so a few pixels across do.</summary>
     private static SpriteArt Sky(SceneryWorld w)
     {
-        const int pw = 16, ph = 512, inset = 4;
+        const int pw = 16, ph = 256, inset = 4;
         return SpriteArt.DrawPixels("sky", pw + 2 * inset, ph + 2 * inset, new Vector2(SkyWidth, SkyHeight), new Vector2(0.5f, 0.5f), c =>
         {
             // stops are given from the top of the view (0) to the horizon (1)
@@ -57,7 +57,7 @@ public static class SceneryPainter
         switch (w.Light)
         {
             case Light.SettingSun:
-                yield return SpriteArt.Draw("sun", 13f, 13f, 32f, c =>
+                yield return SpriteArt.Draw("sun", 13f, 13f, 30f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 6.5f,
                         [Common.Paint.Alpha(w.LightHalo, 0.7f), Common.Paint.Alpha(w.LightHalo, 0.35f), Common.Paint.Alpha(w.LightHalo, 0.1f), Common.Paint.Alpha(w.LightHalo, 0)],
@@ -73,7 +73,7 @@ public static class SceneryPainter
                 }, margin: 0f);
                 break;
             case Light.NoonSun:
-                yield return SpriteArt.Draw("sun", 11f, 11f, 32f, c =>
+                yield return SpriteArt.Draw("sun", 11f, 11f, 30f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 5.5f,
                         [Common.Paint.Alpha(SKColors.White, 0.85f), Common.Paint.Alpha(w.LightHalo, 0.45f), Common.Paint.Alpha(w.LightHalo, 0.12f), Common.Paint.Alpha(w.LightHalo, 0)],
@@ -118,7 +118,7 @@ public static class SceneryPainter
                 }, margin: 0f);
                 break;
             default:
-                yield return SpriteArt.Draw("moon", 8f, 8f, 40f, c =>
+                yield return SpriteArt.Draw("moon", 8f, 8f, 34f, c =>
                 {
                     using var halo = Common.Paint.Radial(new SKPoint(0, 0), 4f,
                         [Common.Paint.Alpha(w.LightHalo, 0.55f), Common.Paint.Alpha(w.LightHalo, 0.2f), Common.Paint.Alpha(w.LightHalo, 0)], [0f, 0.4f, 1f]);
@@ -154,7 +154,7 @@ public static class SceneryPainter
     {
         const float sw = 24f, sh = 10f;
         var rnd = new ArtRandom(w.Seed * 31 + 5);
-        return SpriteArt.Draw("stars", sw, sh, Ppu, c =>
+        return SpriteArt.Draw("stars", sw, sh, 26f, c =>
         {
             var count = w.StarCount / 2;
             for (var i = 0; i < count; i++)
@@ -181,8 +181,9 @@ public static class SceneryPainter
     }
 
     /// <summary>
-    /// A fluffy cloud: puffs on a flat base, lit on top and shaded below, with a few lighter puffs
-    /// inside for volume, all softened a little so it never looks cut out.
+    /// A fluffy cloud: puffs heaped on a flat base, drawn in three tones from the shaded underside
+    /// up to the lit tops (each tone the same puffs, raised and shrunk a little), then softened a
+    /// touch so it never looks cut out.
     /// </summary>
     private static SpriteArt Cloud(string name, float width, float height, uint seed, int puffs, SKColor lit, SKColor body, SKColor shade, float alpha)
     {
@@ -190,46 +191,53 @@ public static class SceneryPainter
         return SpriteArt.Draw(name, width, height, Ppu, c =>
         {
             var bottom = height / 2f - 0.1f;
-            var shapes = new List<SKPath>();
-            var highlights = new List<(float X, float Y, float R)>();
             var baseW = width * 0.9f;
-            shapes.Add(Shapes.RoundRect(new SKRect(-baseW / 2, bottom - height * 0.32f, baseW / 2, bottom), height * 0.16f));
+            var heap = new List<(float X, float Y, float R)>();
             for (var i = 0; i < puffs; i++)
             {
                 var t = (i + 0.5f) / puffs;
-                var x = -baseW / 2 + baseW * t + rnd.Range(-0.12f, 0.12f) * baseW / puffs;
-                // taller in the middle, like a heap
+                var x = -baseW / 2 + baseW * t + rnd.Range(-0.15f, 0.15f) * baseW / puffs;
+                // taller in the middle, like a heap, with one or two puffs standing out
                 var hump = MathF.Sin(MathF.PI * t);
-                var r = height * (0.2f + 0.26f * hump) * rnd.Range(0.85f, 1.12f);
-                var y = bottom - r * 0.9f - height * 0.18f * hump;
-                shapes.Add(Shapes.Circle(x, y, r));
-                if (hump > 0.35f)
-                {
-                    highlights.Add((x - r * 0.22f, y - r * 0.28f, r * 0.62f));
-                }
+                var r = height * (0.18f + 0.26f * hump) * rnd.Range(0.8f, 1.18f);
+                var y = bottom - r * 0.85f - height * 0.16f * hump;
+                heap.Add((x, y, r));
             }
 
-            using var cloud = Shapes.Union(shapes.ToArray());
+            // a second tier on the top of the heap
+            for (var i = 0; i < 2; i++)
+            {
+                var t = rnd.Range(0.3f, 0.7f);
+                var x = -baseW / 2 + baseW * t;
+                var r = height * rnd.Range(0.2f, 0.28f);
+                heap.Add((x, bottom - height * 0.62f, r));
+            }
+
+            using var baseShape = Shapes.RoundRect(new SKRect(-baseW / 2, bottom - height * 0.3f, baseW / 2, bottom), height * 0.15f);
+            var parts = new List<SKPath> { baseShape };
+            parts.AddRange(heap.Select(p => Shapes.Circle(p.X, p.Y, p.R)));
+            using var cloud = Shapes.Union(parts.ToArray());
             var bounds = cloud.Bounds;
             using var layer = new SKPaint { Color = Common.Paint.Alpha(SKColors.White, alpha), ImageFilter = SKImageFilter.CreateBlur(1.2f / Ppu, 1.2f / Ppu) };
             c.SaveLayer(layer);
-            using (var fill = Common.Paint.Vertical(bounds, [lit, body, body, shade], [0f, 0.45f, 0.7f, 1f]))
+            c.DrawPath(baseShape, Common.Paint.Fill(shade));
+
+            // each puff lit on top and shaded below; the higher ones first, so every lower puff
+            // overlaps the shaded belly of the one behind it and the lobes read
+            foreach (var (x, y, r) in heap.OrderBy(p => p.Y - p.R))
             {
-                c.DrawPath(cloud, fill);
+                var box = new SKRect(x - r, y - r, x + r, y + r);
+                using var puff = Common.Paint.Vertical(box, [lit, Common.Paint.Mix(lit, body, 0.55f), body, shade], [0f, 0.35f, 0.72f, 1f]);
+                c.DrawCircle(x, y, r, puff);
             }
 
+            // the flat underside sits in shade
             c.Save();
             c.ClipPath(cloud, SKClipOperation.Intersect, true);
-            foreach (var (x, y, r) in highlights)
+            var under = new SKRect(bounds.Left, bottom - height * 0.22f, bounds.Right, bottom);
+            using (var u = Common.Paint.Vertical(under, Common.Paint.Alpha(shade, 0), Common.Paint.Alpha(shade, 0.85f)))
             {
-                using var hp = Common.Paint.Radial(new SKPoint(x, y), r, [Common.Paint.Alpha(lit, 0.75f), Common.Paint.Alpha(lit, 0)]);
-                c.DrawCircle(x, y, r, hp);
-            }
-
-            // the flat underside in shade
-            using (var under = Common.Paint.Vertical(new SKRect(bounds.Left, bottom - height * 0.25f, bounds.Right, bottom), Common.Paint.Alpha(shade, 0), Common.Paint.Alpha(shade, 0.7f)))
-            {
-                c.DrawRect(new SKRect(bounds.Left, bottom - height * 0.25f, bounds.Right, bottom), under);
+                c.DrawRect(under, u);
             }
 
             c.Restore();
@@ -242,7 +250,8 @@ public static class SceneryPainter
     {
         const float gw = 11f, gh = 11f;
         var rnd = new ArtRandom(w.Seed * 13 + 7);
-        return SpriteArt.Draw("palms", gw, gh, Ppu, c =>
+        // a little under the dunes' density, so each world's atlas stays 2048 x 1024
+        return SpriteArt.Draw("palms", gw, gh, 36f, c =>
         {
             var foot = gh / 2f;
             // back to front: a small one leaning out, the tall one, a middle one leaning in

@@ -17,19 +17,30 @@ public static class UiLogo
         var fatBounds = fat.Bounds;
 
         // shadow on the scene, then the extruded side, then the outline's face
-        Gloss.Shadow(c, fat, 0, 0.5f, 0.16f, Paint.Alpha(Palette.Ink, 0.42f));
-        for (var d = 0.34f; d > 0.0f; d -= 0.02f)
+        const float depth = 0.44f;
+        Gloss.Shadow(c, fat, 0.05f, depth + 0.18f, 0.16f, Paint.Alpha(Palette.Ink, 0.45f));
+        // the side: the outline swept down by the depth, as one smooth shape
+        var steps = new List<SKPath>();
+        for (var d = 0f; d <= depth + 0.001f; d += 0.03f)
         {
-            using var step = Shapes.Offset(fat, 0, d);
-            c.DrawPath(step, Paint.Fill(Paint.Mix(Extrude, OutlineBottom, 1f - d / 0.34f)));
+            steps.Add(Shapes.Offset(fat, 0, d));
+        }
+
+        using var side = Shapes.Union(steps.ToArray());
+        var sb = side.Bounds;
+        using (var sp = Paint.Vertical(sb, Paint.Hex("#3A1D86"), Extrude))
+        {
+            c.DrawPath(side, sp);
         }
 
         Gloss.Body(c, fat, OutlineTop, OutlineBottom);
         Gloss.InnerEdge(c, fat, 0.08f, 0.35f, 0f);
 
         // the letters: warm candy gradient with a thin dark line and a light edge
-        using var lift = Shapes.Offset(letters, 0, 0.06f);
-        c.DrawPath(lift, Paint.Fill(Paint.Hex("#B8430C")));
+        using (var lift = Shapes.Union(Shapes.Offset(letters, 0, 0.04f), Shapes.Offset(letters, 0, 0.08f), Shapes.Offset(letters, 0, 0.11f)))
+        {
+            c.DrawPath(lift, Paint.Fill(Paint.Hex("#B4420A")));
+        }
         using (var fill = Paint.Vertical(bounds, [Paint.Hex("#FFF7A8"), Paint.Hex("#FFD83A"), Paint.Hex("#FFA21E"), Paint.Hex("#FF6A1A")], [0f, 0.38f, 0.72f, 1f]))
         {
             c.DrawPath(letters, fill);
