@@ -16,7 +16,8 @@ public class StartupFrameBenchmarks
     public void Setup()
     {
         Log.Echo = false;
-        SyntheticLevels.LoadCached();
+        // making the tables runs the frame manifest and the record printing, never the parser or the catalogues
+        SyntheticLevels.Build();
         BenchWorlds.InstallHub();
     }
 

@@ -73,49 +73,6 @@ public static class SyntheticLevels
         return d;
     }
 
-    /// <summary>
-    /// The tables as a previous run made them, read without running any game code, so a cold measurement
-    /// meets the parser and the catalogues for the first time. Made (and kept) when missing.
-    /// </summary>
-    public static void LoadCached()
-    {
-        var file = Path.Combine(Path.GetTempPath(), "quarn-bench-levels-v1.json");
-        if (File.Exists(file))
-        {
-            var cached = System.Text.Json.JsonSerializer.Deserialize<Cache>(File.ReadAllText(file));
-            if (cached?.Tables != null && cached.Blocks != null)
-            {
-                foreach (var (k, v) in cached.Tables)
-                {
-                    Tables[(FigureConstruct)k] = v;
-                }
-
-                foreach (var (k, v) in cached.Blocks)
-                {
-                    BlockSets[(FigureConstruct)k] = v;
-                }
-
-                built = true;
-                return;
-            }
-        }
-
-        Build();
-        var cache = new Cache
-        {
-            Tables = Tables.ToDictionary(e => (int)e.Key, e => e.Value),
-            Blocks = BlockSets.ToDictionary(e => (int)e.Key, e => e.Value),
-        };
-        File.WriteAllText(file, System.Text.Json.JsonSerializer.Serialize(cache));
-    }
-
-    private sealed class Cache
-    {
-        public Dictionary<int, string[]>? Tables { get; set; }
-
-        public Dictionary<int, Dictionary<int, int[]>>? Blocks { get; set; }
-    }
-
     private static int[] Numbers(int last, params int[] skipped) => Enumerable.Range(1, last).Except(skipped).ToArray();
 
     /// <summary>A random connected figure grown cell by cell inside the levels' coordinate window.</summary>
