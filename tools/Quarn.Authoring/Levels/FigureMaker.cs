@@ -3,8 +3,8 @@ using Quarn.Authoring.Grids;
 
 namespace Quarn.Authoring.Levels;
 
-/// <summary>How a silhouette is laid on a grid: where its box centre sits and how many cells it should cover.</summary>
-public readonly record struct Layout(int Target, Vector2 Shift, float Fatten);
+/// <summary>How a silhouette is laid on a grid: how many cells it should cover, a nudge off the centre, how far outside it a cell still counts, and (kites) whether whole hexagons are taken.</summary>
+public readonly record struct Layout(int Target, Vector2 Shift, float Fatten, bool WholeHexagons = false);
 
 /// <summary>
 /// Lays a silhouette on a world's grid: a cell belongs when its centre lies inside the shape (a thin
@@ -23,7 +23,7 @@ public static class FigureMaker
         for (var step = 0; step < 24; step++)
         {
             var k = 0.5f * (lo + hi);
-            var cells = Raster(source, grid, Place(source, area, layout.Shift, k), k, layout.Fatten);
+            var cells = Raster(source, grid, Place(source, area, layout.Shift, k), k, layout.Fatten, layout.WholeHexagons);
             var miss = Math.Abs(cells.Count - layout.Target);
             if (miss < bestMiss)
             {
@@ -57,7 +57,7 @@ public static class FigureMaker
     }
 
     /// <summary>The cells inside the silhouette, its box centre at <paramref name="centre"/>, <paramref name="scale"/> world units to the unit box's half.</summary>
-    public static List<GridCell> Raster(FigureSource source, WorldGrid grid, Vector2 centre, float scale, float fatten)
+    public static List<GridCell> Raster(FigureSource source, WorldGrid grid, Vector2 centre, float scale, float fatten, bool wholeHexagons = false)
     {
         var inside = new HashSet<GridCell>();
         var reach = scale * 1.5f;
@@ -76,8 +76,28 @@ public static class FigureMaker
             }
         }
 
+        if (wholeHexagons && grid.Construct == FigureConstruct.Diamond)
+        {
+            WholeHexagons(grid, inside);
+        }
+
         Tidy(grid, inside);
         return inside.OrderBy(c => c).ToList();
+    }
+
+    /// <summary>Kites: a hexagon half inside or more is taken whole, the rest of the hexagons left out.</summary>
+    private static void WholeHexagons(WorldGrid grid, HashSet<GridCell> cells)
+    {
+        static (int, int) HexOf(GridCell c) => ((c.X + 13) / 3, (c.Y + 12) / 2);
+        var counts = cells.GroupBy(HexOf).ToDictionary(g => g.Key, g => g.Count());
+        cells.Clear();
+        foreach (var c in grid.Cells)
+        {
+            if (counts.GetValueOrDefault(HexOf(c)) >= 3)
+            {
+                cells.Add(c);
+            }
+        }
     }
 
     /// <summary>Where the unit box's origin goes so that the silhouette's own box is centred in the area (plus a nudge).</summary>

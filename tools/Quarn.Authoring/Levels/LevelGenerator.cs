@@ -35,6 +35,9 @@ public sealed class LevelGenerator
 {
     public const long TILING_BUDGET = 400_000;
 
+    /// <summary>The kite world's whole-hexagon block.</summary>
+    private const int HEXAGON_BLOCK = 11;
+
     private static readonly Vector2[] Shifts =
     {
         new(0f, 0f), new(0.31f, 0.13f), new(-0.27f, 0.22f), new(0.17f, -0.29f), new(-0.12f, -0.18f), new(0.36f, 0.33f),
@@ -193,9 +196,14 @@ public sealed class LevelGenerator
         var grid = WorldGrid.For(world, spec.Parity);
         var tolerance = Math.Max(2, spec.Target / 20);
         var fatten = Fatten(world);
-        for (var attempt = 0; attempt < Shifts.Length; attempt++)
+        // kite levels whose blocks are mostly whole hexagons are laid out in whole hexagons, first or after the plain tries
+        var hexagonal = world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Contains(HEXAGON_BLOCK);
+        var tries = hexagonal ? 2 * Shifts.Length : Shifts.Length;
+        for (var attempt = 0; attempt < tries; attempt++)
         {
-            var layout = new Layout(spec.Target + TargetNudges[attempt], Shifts[attempt], fatten);
+            var whole = hexagonal && (attempt >= Shifts.Length) != WholeHexagonsFirst(spec);
+            var i = attempt % Shifts.Length;
+            var layout = new Layout(spec.Target + TargetNudges[i], Shifts[i], fatten, whole);
             var cells = FigureMaker.Make(source, grid, layout);
             if (cells == null || cells.Count < spec.MinCells || cells.Count > spec.MaxCells || Math.Abs(cells.Count - spec.Target) > tolerance)
             {
@@ -224,6 +232,10 @@ public sealed class LevelGenerator
 
         return null;
     }
+
+    /// <summary>A kite level that offers no block reaching across hexagons but pairs: whole hexagons only.</summary>
+    private bool WholeHexagonsFirst(LevelSpec spec) =>
+        world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Distinct().All(id => id is 1 or 2 or HEXAGON_BLOCK);
 
     private TilingResult? Tile(IReadOnlyList<GridCell> cells, int[] set)
     {
