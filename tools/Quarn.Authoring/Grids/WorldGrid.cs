@@ -25,6 +25,7 @@ public sealed class WorldGrid
 
     private readonly Vector2[] centres = new Vector2[Width * Height];
     private readonly Vector2[][] polygons = new Vector2[Width * Height][];
+    private readonly Vector2[][] samples = new Vector2[Width * Height][];
     private readonly GridCell[][] neighbours = new GridCell[Width * Height][];
     private readonly Dictionary<(int, int), List<int>> buckets = new();
     private ShapeElement?[]? elements;
@@ -52,6 +53,7 @@ public sealed class WorldGrid
                 }
 
                 polygons[i] = poly;
+                samples[i] = SamplePoints(centres[i], poly);
                 var key = BucketOf(centres[i]);
                 if (!buckets.TryGetValue(key, out var list))
                 {
@@ -117,6 +119,22 @@ public sealed class WorldGrid
     public IReadOnlyList<Vector2> Polygon(GridCell c) => polygons[Index(c.X, c.Y)];
 
     public IReadOnlyList<GridCell> Neighbours(GridCell c) => neighbours[Index(c.X, c.Y)];
+
+    /// <summary>Points spread over the cell (its centre, and toward each corner and edge), for measuring how much of it a shape covers.</summary>
+    public IReadOnlyList<Vector2> Samples(GridCell c) => samples[Index(c.X, c.Y)];
+
+    private static Vector2[] SamplePoints(Vector2 centre, Vector2[] poly)
+    {
+        var points = new List<Vector2> { centre };
+        for (var k = 0; k < poly.Length; k++)
+        {
+            var mid = (poly[k] + poly[(k + 1) % poly.Length]) / 2f;
+            points.Add(centre + 0.6f * (poly[k] - centre));
+            points.Add(centre + 0.6f * (mid - centre));
+        }
+
+        return points.ToArray();
+    }
 
     /// <summary>The neighbour whose centre lies closest to the direction <paramref name="degrees"/> (counterclockwise from +x), within 25°.</summary>
     public GridCell? Neighbour(GridCell c, float degrees)

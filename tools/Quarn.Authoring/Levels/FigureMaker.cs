@@ -3,39 +3,45 @@ using Quarn.Authoring.Grids;
 
 namespace Quarn.Authoring.Levels;
 
-/// <summary>How a silhouette is laid on a grid: how many cells it should cover, a nudge off the centre, how far outside it a cell still counts, and (kites) whether whole hexagons are taken.</summary>
-public readonly record struct Layout(int Target, Vector2 Shift, float Fatten, bool WholeHexagons = false);
+/// <summary>How a silhouette is laid on a grid: how many cells it should cover, a nudge off the centre, and (kites) whether whole hexagons are taken.</summary>
+public readonly record struct Layout(int Target, Vector2 Shift, bool WholeHexagons = false);
+
+/// <summary>A figure and how faithfully it follows its silhouette (1 when every cell is wholly in or out).</summary>
+public sealed record Raster(List<GridCell> Cells, float Fidelity);
 
 /// <summary>
-/// Lays a silhouette on a world's grid: a cell belongs when its centre lies inside the shape (a thin
-/// margin outside too, so narrow legs and ears survive). The scale is found by bisection so that the
+/// Lays a silhouette on a world's grid: a cell belongs when enough of it lies inside the shape
+/// (measured at points spread over the cell). The scale is found by bisection so that the
 /// figure has about the wanted number of cells; the largest piece is kept, holes of one cell and
 /// one-cell notches no block could reach into are filled, and the figure is centred in the level area.
 /// </summary>
 public static class FigureMaker
 {
-    public static List<GridCell>? Make(FigureSource source, WorldGrid grid, Layout layout)
+    /// <summary>How much of a cell must lie inside the silhouette for the cell to belong (a little under half, so narrow parts survive).</summary>
+    public const float COVERAGE = 0.42f;
+
+    public static Raster? Make(FigureSource source, WorldGrid grid, Layout layout)
     {
         var area = Area(grid);
         float lo = 0.3f, hi = MaxScale(source, area);
-        List<GridCell>? best = null;
+        Raster? best = null;
         var bestMiss = int.MaxValue;
-        for (var step = 0; step < 24; step++)
+        for (var step = 0; step < 22; step++)
         {
             var k = 0.5f * (lo + hi);
-            var cells = Raster(source, grid, Place(source, area, layout.Shift, k), k, layout.Fatten, layout.WholeHexagons);
-            var miss = Math.Abs(cells.Count - layout.Target);
+            var r = Lay(source, grid, Place(source, area, layout.Shift, k), k, layout.WholeHexagons);
+            var miss = Math.Abs(r.Cells.Count - layout.Target);
             if (miss < bestMiss)
             {
-                best = cells;
+                best = r;
                 bestMiss = miss;
             }
 
-            if (cells.Count > layout.Target)
+            if (r.Cells.Count > layout.Target)
             {
                 hi = k;
             }
-            else if (cells.Count < layout.Target)
+            else if (r.Cells.Count < layout.Target)
             {
                 lo = k;
             }
@@ -49,18 +55,20 @@ public static class FigureMaker
     }
 
     /// <summary>About the most cells the silhouette can cover inside the level area.</summary>
-    public static int Capacity(FigureSource source, WorldGrid grid, float fatten)
+    public static int Capacity(FigureSource source, WorldGrid grid)
     {
         var area = Area(grid);
         var k = MaxScale(source, area);
-        return Raster(source, grid, Place(source, area, Vector2.Zero, k), k, fatten).Count;
+        return Lay(source, grid, Place(source, area, Vector2.Zero, k), k, false).Cells.Count;
     }
 
-    /// <summary>The cells inside the silhouette, its box centre at <paramref name="centre"/>, <paramref name="scale"/> world units to the unit box's half.</summary>
-    public static List<GridCell> Raster(FigureSource source, WorldGrid grid, Vector2 centre, float scale, float fatten, bool wholeHexagons = false)
+    /// <summary>The figure with the silhouette's unit-box origin at <paramref name="centre"/>, <paramref name="scale"/> world units to the box's half.</summary>
+    public static Raster Lay(FigureSource source, WorldGrid grid, Vector2 centre, float scale, bool wholeHexagons)
     {
         var inside = new HashSet<GridCell>();
+        var coverage = new Dictionary<GridCell, float>();
         var reach = scale * 1.5f;
+        var shape = 0f;
         foreach (var c in grid.Cells)
         {
             var p = grid.Centre(c);
@@ -69,8 +77,26 @@ public static class FigureMaker
                 continue;
             }
 
-            var u = (p - centre) / scale;
-            if (source.Distance(u.X, u.Y) < fatten / scale)
+            var points = grid.Samples(c);
+            var hits = 0;
+            foreach (var q in points)
+            {
+                var u = (q - centre) / scale;
+                if (source.Distance(u.X, u.Y) < 0f)
+                {
+                    hits++;
+                }
+            }
+
+            if (hits == 0)
+            {
+                continue;
+            }
+
+            var f = hits / (float)points.Count;
+            coverage[c] = f;
+            shape += f;
+            if (f >= COVERAGE)
             {
                 inside.Add(c);
             }
@@ -81,8 +107,25 @@ public static class FigureMaker
             WholeHexagons(grid, inside);
         }
 
-        Tidy(grid, inside);
-        return inside.OrderBy(c => c).ToList();
+        Tidy(grid, inside, coverage);
+
+        // what the figure gets wrong: the parts of cells it takes that lie outside, and the parts of the shape it leaves out
+        var wrong = 0f;
+        foreach (var (c, f) in coverage)
+        {
+            wrong += inside.Contains(c) ? 1f - f : f;
+        }
+
+        foreach (var c in inside)
+        {
+            if (!coverage.ContainsKey(c))
+            {
+                wrong += 1f;
+            }
+        }
+
+        var fidelity = shape <= 0f ? 0f : MathF.Max(0f, 1f - wrong / shape);
+        return new Raster(inside.OrderBy(c => c).ToList(), fidelity);
     }
 
     /// <summary>Kites: a hexagon half inside or more is taken whole, the rest of the hexagons left out.</summary>
@@ -135,8 +178,11 @@ public static class FigureMaker
         return new Room(new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), x1 - x0, y1 - y0);
     }
 
-    /// <summary>Largest piece only, one-cell holes and notches filled.</summary>
-    public static void Tidy(WorldGrid grid, HashSet<GridCell> cells)
+    /// <summary>
+    /// Largest piece only; one-cell holes and notches that the grid made (the cell is partly inside the
+    /// silhouette) are filled, while the silhouette's own small holes, such as eyes, stay open.
+    /// </summary>
+    public static void Tidy(WorldGrid grid, HashSet<GridCell> cells, IReadOnlyDictionary<GridCell, float>? coverage = null)
     {
         KeepLargestPiece(grid, cells);
         for (var pass = 0; pass < 3; pass++)
@@ -153,7 +199,10 @@ public static class FigureMaker
 
                     var around = grid.Neighbours(n);
                     var covered = around.Count(cells.Contains);
-                    if (covered >= around.Count - 1 && covered >= 2)
+                    var hole = covered == around.Count;
+                    var notch = covered == around.Count - 1 && covered >= 2;
+                    var meant = coverage != null && coverage.GetValueOrDefault(n) < 0.15f;
+                    if ((hole || notch) && !meant)
                     {
                         fill.Add(n);
                     }

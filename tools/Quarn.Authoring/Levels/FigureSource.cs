@@ -7,6 +7,7 @@ namespace Quarn.Authoring.Levels;
 public sealed class FigureSource
 {
     private float? complexity;
+    private float solidity;
     private (float MinX, float MinY, float MaxX, float MaxY)? bounds;
 
     public FigureSource(string name, string category, Func<float, float, float> distance)
@@ -37,6 +38,20 @@ public sealed class FigureSource
             }
 
             return complexity!.Value;
+        }
+    }
+
+    /// <summary>The shape's area over the area of its convex hull: 1 for a disc or a diamond, lower for shapes with limbs and notches.</summary>
+    public float Solidity
+    {
+        get
+        {
+            if (complexity == null)
+            {
+                Measure();
+            }
+
+            return solidity;
         }
     }
 
@@ -90,6 +105,7 @@ public sealed class FigureSource
         }
 
         bounds = area == 0 ? (0f, 0f, 0f, 0f) : (x0, y0, x1, y1);
+        solidity = area == 0 ? 1f : area / MathF.Max(HullArea(inside, n), area);
 
         var edges = 0;
         for (var i = 0; i < n; i++)
@@ -126,6 +142,70 @@ public sealed class FigureSource
         // a raster outline runs about 4/π longer than the true one
         var perimeter = edges * MathF.PI / 4f;
         complexity = area == 0 ? float.MaxValue : perimeter * perimeter / (4f * MathF.PI * area);
+    }
+
+    /// <summary>The area of the convex hull of the inside raster cells (corner points), in raster cells.</summary>
+    private static float HullArea(bool[,] inside, int n)
+    {
+        var points = new List<(int X, int Y)>();
+        for (var i = 0; i < n; i++)
+        {
+            int lo = -1, hi = -1;
+            for (var j = 0; j < n; j++)
+            {
+                if (inside[i, j])
+                {
+                    if (lo < 0)
+                    {
+                        lo = j;
+                    }
+
+                    hi = j;
+                }
+            }
+
+            if (lo >= 0)
+            {
+                points.Add((i, lo));
+                points.Add((i + 1, lo));
+                points.Add((i, hi + 1));
+                points.Add((i + 1, hi + 1));
+            }
+        }
+
+        points = points.Distinct().OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
+        if (points.Count < 3)
+        {
+            return 0f;
+        }
+
+        static long Cross((int X, int Y) o, (int X, int Y) a, (int X, int Y) b) => (long)(a.X - o.X) * (b.Y - o.Y) - (long)(a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<(int X, int Y)>();
+        foreach (var pass in new[] { points, Enumerable.Reverse(points).ToList() })
+        {
+            var start = hull.Count;
+            foreach (var p in pass)
+            {
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], p) <= 0)
+                {
+                    hull.RemoveAt(hull.Count - 1);
+                }
+
+                hull.Add(p);
+            }
+
+            hull.RemoveAt(hull.Count - 1);
+        }
+
+        long twice = 0;
+        for (var i = 0; i < hull.Count; i++)
+        {
+            var a = hull[i];
+            var b = hull[(i + 1) % hull.Count];
+            twice += (long)a.X * b.Y - (long)b.X * a.Y;
+        }
+
+        return Math.Abs(twice) / 2f;
     }
 
     public override string ToString() => Name;

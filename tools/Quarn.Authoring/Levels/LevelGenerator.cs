@@ -82,39 +82,9 @@ public sealed class LevelGenerator
             Failures.Add($"{spec.Name}: the given figure has no tiling with blocks {string.Join(",", rules.FinalSet(spec.Number, spec.Written))}");
         }
 
-        // busier silhouettes for bigger levels
         var designed = specs.Where(s => s.FixedData == null).OrderBy(s => s.Target).ThenBy(s => s.Number).ToList();
-        var byBusyness = sources.OrderBy(s => s.Complexity).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
-        var used = new HashSet<string>(StringComparer.Ordinal);
-        var assigned = new Dictionary<string, FigureSource>(StringComparer.Ordinal);
-        var rng = new Random(seed * 7919 + (int)world);
-        var grid = WorldGrid.For(world);
-        var capacity = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
-        Parallel.ForEach(byBusyness, s => capacity[s.Name] = FigureMaker.Capacity(s, grid, Fatten(world)));
-        bool Roomy(FigureSource s, LevelSpec spec) => capacity[s.Name] >= spec.Target + Math.Max(3, spec.Target / 12);
-        // the biggest levels choose first, so the roomy silhouettes go where they are needed
-        for (var i = designed.Count - 1; i >= 0; i--)
-        {
-            var wanted = designed.Count == 1 ? 0 : i * (byBusyness.Count - 1) / (designed.Count - 1);
-            var spec = designed[i];
-            var pick = PickNear(byBusyness, used, wanted, rng, s => Roomy(s, spec));
-            if (pick == null)
-            {
-                // no silhouette left is big enough: the roomiest one, and a smaller figure
-                pick = byBusyness.Where(s => !used.Contains(s.Name)).OrderByDescending(s => capacity[s.Name]).ThenBy(s => s.Name, StringComparer.Ordinal).FirstOrDefault();
-                if (pick != null)
-                {
-                    spec.Target = Math.Max(spec.MinCells + 1, Math.Min(spec.Target, capacity[pick.Name] - Math.Max(3, capacity[pick.Name] / 12)));
-                }
-            }
-
-            if (pick != null)
-            {
-                used.Add(pick.Name);
-                assigned[spec.Name] = pick;
-            }
-        }
-
+        var assigned = AssignSources(designed);
+        var used = new HashSet<string>(assigned.Values.Select(v => v.Name), StringComparer.Ordinal);
         var pending = designed.Where(s => assigned.ContainsKey(s.Name)).ToList();
         for (var round = 0; round < 6 && pending.Count > 0; round++)
         {
@@ -128,14 +98,23 @@ public sealed class LevelGenerator
             });
             pending = pending.Where(s => !results.ContainsKey(s.Name)).ToList();
 
-            // a level that failed takes the unused silhouette nearest in busyness
+            // a level that failed takes the most faithful unused silhouette that has room for it
             foreach (var spec in pending)
             {
-                var old = assigned[spec.Name];
-                var pick = PickNear(byBusyness, used, byBusyness.IndexOf(old), rng, s => Roomy(s, spec));
+                var pick = pool.Where(s => !used.Contains(s.Name) && capacity[s.Name] >= spec.Target + 3)
+                    .OrderBy(s => Unlikeness(s, spec.Target))
+                    .ThenBy(s => s.Name, StringComparer.Ordinal)
+                    .FirstOrDefault();
                 if (pick == null)
                 {
-                    continue;
+                    // none left with room: the roomiest, and a smaller figure
+                    pick = pool.Where(s => !used.Contains(s.Name)).OrderByDescending(s => capacity[s.Name]).ThenBy(s => s.Name, StringComparer.Ordinal).FirstOrDefault();
+                    if (pick == null)
+                    {
+                        continue;
+                    }
+
+                    spec.Target = Math.Max(spec.MinCells + 1, Math.Min(spec.Target, capacity[pick.Name] - 3));
                 }
 
                 used.Add(pick.Name);
@@ -151,18 +130,113 @@ public sealed class LevelGenerator
         return specs.Where(s => results.ContainsKey(s.Name)).Select(s => results[s.Name]).ToList();
     }
 
-    /// <summary>How far outside a silhouette a cell centre may lie and still count, in world units (thin parts survive).</summary>
-    public static float Fatten(FigureConstruct world) => world == FigureConstruct.Diamond ? 0.15f : 0.1f;
-
-    private static FigureSource? PickNear(List<FigureSource> byBusyness, HashSet<string> used, int wanted, Random rng, Func<FigureSource, bool> fits)
+    /// <summary>Silhouettes that look too much alike on a coarse grid: a world uses at most one of each group.</summary>
+    private static readonly string[][] LookAlikes =
     {
-        // a random unused one among the few nearest in busyness, so neighbouring levels vary
-        var near = byBusyness.Select((s, i) => (s, d: Math.Abs(i - wanted)))
-            .Where(e => !used.Contains(e.s.Name) && fits(e.s))
-            .OrderBy(e => e.d)
-            .Take(4)
-            .ToList();
-        return near.Count == 0 ? null : near[rng.Next(near.Count)].s;
+        new[] { "O", "0", "donut" }, new[] { "I", "1" }, new[] { "S", "5" }, new[] { "B", "8" }, new[] { "Z", "2" },
+        new[] { "plus", "cross" }, new[] { "sun", "gear", "snowflake" }, new[] { "G", "6" }, new[] { "D", "O" },
+    };
+
+    /// <summary>At most this many letters and digits per world, so most figures are things.</summary>
+    private const int MAX_GLYPHS = 22;
+
+    private List<FigureSource> pool = new();
+    private readonly Dictionary<string, int> capacity = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Size, float Fidelity)[]> fidelity = new(StringComparer.Ordinal);
+
+    private bool Roomy(FigureSource s, LevelSpec spec) => capacity[s.Name] >= spec.Target + Math.Max(3, spec.Target / 12);
+
+    /// <summary>How faithful the silhouette stays at a size, interpolated between the sizes it was measured at.</summary>
+    private float FidelityAt(FigureSource s, int size)
+    {
+        var table = fidelity[s.Name];
+        if (size <= table[0].Size)
+        {
+            return table[0].Fidelity;
+        }
+
+        for (var i = 1; i < table.Length; i++)
+        {
+            if (size <= table[i].Size)
+            {
+                var t = (MathF.Log(size) - MathF.Log(table[i - 1].Size)) / (MathF.Log(table[i].Size) - MathF.Log(table[i - 1].Size));
+                return table[i - 1].Fidelity + t * (table[i].Fidelity - table[i - 1].Fidelity);
+            }
+        }
+
+        return table[^1].Fidelity;
+    }
+
+    /// <summary>
+    /// How badly a silhouette would serve at a size: what the grid loses of it, plus how close it comes to
+    /// a plain convex blob (round fruit, bags and boxes read as blobs once cut into cells).
+    /// </summary>
+    private float Unlikeness(FigureSource s, int size) => 1f - FidelityAt(s, size) + 0.8f * MathF.Max(0f, s.Solidity - 0.7f);
+
+    /// <summary>
+    /// Gives every designed level a silhouette of its own: the world's pool (one of each look-alike
+    /// group, a share of the letters and digits) is measured at a few sizes, and the assignment that
+    /// keeps the figures most faithful overall is taken.
+    /// </summary>
+    private Dictionary<string, FigureSource> AssignSources(List<LevelSpec> designed)
+    {
+        var rng = new Random(seed * 7919 + (int)world);
+        var grid = WorldGrid.For(world);
+        var dropped = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in LookAlikes)
+        {
+            var present = group.Where(n => sources.Any(s => s.Name == n)).ToList();
+            var keep = present.Count == 0 ? null : present[rng.Next(present.Count)];
+            dropped.UnionWith(present.Where(n => n != keep));
+        }
+
+        var glyphs = sources.Where(s => s.Category is "Letter" or "Digit" && !dropped.Contains(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
+        dropped.UnionWith(glyphs.OrderBy(_ => rng.Next()).Skip(MAX_GLYPHS).Select(s => s.Name));
+        pool = sources.Where(s => !dropped.Contains(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
+
+        // measured at sizes spread over the world's range
+        var sizes = Enumerable.Range(0, 7).Select(i => (int)MathF.Round(rules.MinCells * MathF.Pow(rules.MaxCells / (float)rules.MinCells, i / 6f))).ToArray();
+        var measured = new System.Collections.Concurrent.ConcurrentDictionary<string, ((int, float)[] Table, int Capacity)>(StringComparer.Ordinal);
+        Parallel.ForEach(pool, s =>
+        {
+            var table = sizes.Select(n =>
+            {
+                var r = FigureMaker.Make(s, grid, new Layout(n, Vector2.Zero));
+                return (n, r != null && Math.Abs(r.Cells.Count - n) <= Math.Max(2, n / 8) ? r.Fidelity : 0f);
+            }).ToArray();
+            measured[s.Name] = (table, FigureMaker.Capacity(s, grid));
+        });
+        foreach (var s in pool)
+        {
+            fidelity[s.Name] = measured[s.Name].Table;
+            capacity[s.Name] = measured[s.Name].Capacity;
+        }
+
+        // least unfaithfulness overall; a level a silhouette has no room for costs dearly
+        var cost = new double[designed.Count, pool.Count];
+        for (var i = 0; i < designed.Count; i++)
+        {
+            for (var j = 0; j < pool.Count; j++)
+            {
+                cost[i, j] = Roomy(pool[j], designed[i]) ? Unlikeness(pool[j], designed[i].Target) + 0.01 * rng.NextDouble() : 10.0;
+            }
+        }
+
+        var pick = Assignment.Solve(cost);
+        var assigned = new Dictionary<string, FigureSource>(StringComparer.Ordinal);
+        for (var i = 0; i < designed.Count; i++)
+        {
+            var s = pool[pick[i]];
+            if (!Roomy(s, designed[i]))
+            {
+                // no silhouette left has room: this one, and a smaller figure
+                designed[i].Target = Math.Max(designed[i].MinCells + 1, Math.Min(designed[i].Target, capacity[s.Name] - Math.Max(3, capacity[s.Name] / 12)));
+            }
+
+            assigned[designed[i].Name] = s;
+        }
+
+        return assigned;
     }
 
     private LevelResult? DesignGiven(LevelSpec spec)
@@ -195,7 +269,6 @@ public sealed class LevelGenerator
     {
         var grid = WorldGrid.For(world, spec.Parity);
         var tolerance = Math.Max(2, spec.Target / 20);
-        var fatten = Fatten(world);
         // kite levels whose blocks are mostly whole hexagons are laid out in whole hexagons, first or after the plain tries
         var hexagonal = world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Contains(HEXAGON_BLOCK);
         var tries = hexagonal ? 2 * Shifts.Length : Shifts.Length;
@@ -203,8 +276,8 @@ public sealed class LevelGenerator
         {
             var whole = hexagonal && (attempt >= Shifts.Length) != WholeHexagonsFirst(spec);
             var i = attempt % Shifts.Length;
-            var layout = new Layout(spec.Target + TargetNudges[i], Shifts[i], fatten, whole);
-            var cells = FigureMaker.Make(source, grid, layout);
+            var layout = new Layout(spec.Target + TargetNudges[i], Shifts[i], whole);
+            var cells = FigureMaker.Make(source, grid, layout)?.Cells;
             if (cells == null || cells.Count < spec.MinCells || cells.Count > spec.MaxCells || Math.Abs(cells.Count - spec.Target) > tolerance)
             {
                 continue;
