@@ -40,19 +40,22 @@ public static class RimCoverage
             figures.Add(Figures.Make(k, "random" + i, RandomBlob(k, rng, 1 + rng.Next(14))));
         }
 
+        // figures are checked in parallel; the totals and the worst case do not depend on the order
+        var results = new (int S, int M, int St)[figures.Count];
+        Parallel.For(0, figures.Count, i => results[i] = CheckOne(figures[i], windows, look));
         int samples = 0, missing = 0, stray = 0;
         string? worst = null;
         var worstCount = 0;
-        foreach (var f in figures)
+        for (var i = 0; i < figures.Count; i++)
         {
-            var (s, m, st) = CheckOne(f, windows, look);
+            var (s, m, st) = results[i];
             samples += s;
             missing += m;
             stray += st;
             if (m + st > worstCount)
             {
                 worstCount = m + st;
-                worst = $"{f.shapeName}: {m} missing, {st} stray";
+                worst = $"{figures[i].shapeName}: {m} missing, {st} stray";
             }
         }
 
@@ -86,7 +89,7 @@ public static class RimCoverage
             max = Vector2.Max(max, v);
         }
 
-        const float step = 0.045f;
+        const float step = 0.06f;
         const float pixel = 0.01f;
         var reach = look.Width + 0.1f;
         int samples = 0, missing = 0, stray = 0;

@@ -167,8 +167,8 @@ public static class GemArt
             c.DrawPath(outline, rim);
         }
 
-        Glint(c, new SKPoint(table[0].X + (centre.X - table[0].X) * 0.1f, table[0].Y), size * 0.22f);
-        Glint(c, new SKPoint(centre.X - size * 0.16f, centre.Y - size * 0.12f), size * 0.14f);
+        Glint(c, new SKPoint(table[0].X + (centre.X - table[0].X) * 0.1f, table[0].Y), size * 0.13f);
+        Glint(c, new SKPoint(centre.X - size * 0.16f, centre.Y - size * 0.12f), size * 0.08f);
     }
 
     /// <summary>A classic stone seen from the side: a crown of zigzag facets over a pointed pavilion.</summary>
@@ -257,8 +257,8 @@ public static class GemArt
             c.DrawPath(outline, rim);
         }
 
-        Glint(c, new SKPoint(o.X - tw * 0.55f, tableY + px * 0.09f), px * 0.2f);
-        Glint(c, new SKPoint(o.X + gw * 0.35f, girdleY + px * 0.1f), px * 0.09f);
+        Glint(c, new SKPoint(o.X - tw * 0.55f, tableY + px * 0.09f), px * 0.12f);
+        Glint(c, new SKPoint(o.X + gw * 0.35f, girdleY + px * 0.1f), px * 0.06f);
     }
 
     /// <summary>A four-pointed white sparkle with a soft glow.</summary>
@@ -295,7 +295,8 @@ public static class GemArt
     /// <summary>The slot a gem sits in: a raised rim in the world's accent around a dark, recessed opening.</summary>
     private static void Window(SKCanvas c, SKPoint[] shape, float px, WorldStyle s)
     {
-        var size = GlassPainter.InnerSize(shape);
+        // narrow shapes (the triangle, the rhombus) get the same rim as the round ones
+        var size = MathF.Max(GlassPainter.InnerSize(shape), px * 0.62f);
         using var outer = Rounded(shape, size * 0.12f);
         var inner = Draw.Inset(shape, size * 0.1f);
         using var hole = Rounded(inner, size * 0.08f);
@@ -424,7 +425,7 @@ public static class GemArt
         CoinBody(c, o, r);
         using var shape = Rounded(mark, r * 0.06f);
         Emboss(c, shape, r);
-        Glint(c, new SKPoint(o.X - r * 0.55f, o.Y - r * 0.55f), r * 0.32f);
+        Glint(c, new SKPoint(o.X - r * 0.55f, o.Y - r * 0.55f), r * 0.22f);
     }
 
     private static void CoinKites(SKCanvas c, SKPoint o, float r, float hr)
@@ -443,6 +444,6 @@ public static class GemArt
             Emboss(c, shape, r);
         }
 
-        Glint(c, new SKPoint(o.X - r * 0.55f, o.Y - r * 0.55f), r * 0.32f);
+        Glint(c, new SKPoint(o.X - r * 0.55f, o.Y - r * 0.55f), r * 0.22f);
     }
 }

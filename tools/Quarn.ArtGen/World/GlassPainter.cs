@@ -79,9 +79,9 @@ public static class GlassPainter
         // glint near the upper-left corner
         var top0 = TopLeftCorner(inner);
         var g = new SKPoint(top0.X + (Draw.Centroid(poly).X - top0.X) * 0.28f, top0.Y + (Draw.Centroid(poly).Y - top0.Y) * 0.28f);
-        using (var glint = Draw.Radial(g, s * 0.16f, [WorldStyle.WithAlpha(SKColors.White, 0.9f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
+        using (var glint = Draw.Radial(g, s * 0.11f, [WorldStyle.WithAlpha(SKColors.White, 0.6f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
         {
-            c.DrawCircle(g, s * 0.16f, glint);
+            c.DrawCircle(g, s * 0.11f, glint);
         }
 
         c.Restore();
