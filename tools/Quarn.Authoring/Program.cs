@@ -1,3 +1,4 @@
+using Quarn.Authoring.Silhouettes;
 using Quarn.Engine;
 
 namespace Quarn.Authoring;
@@ -32,6 +33,9 @@ public static class Program
         "        each level's witness tiling instead.\n" +
         "  blocks\n" +
         "        write only the block templates and docs/levels/blocks.png.\n" +
+        "  silhouettes <sheet.png> [coarse.png]\n" +
+        "        draw the silhouette library smooth with names, and on a square grid at about 40 and 120\n" +
+        "        cells (coarse.png defaults to <sheet>-coarse.png); prints each figure's measures.\n" +
         "\n" +
         "options:\n" +
         "  --root DIR   the repository (default: found from the working folder)\n" +
@@ -56,6 +60,7 @@ public static class Program
                 "generate" => GenerateCommand.Run(options),
                 "verify" => VerifyCommand.Run(options),
                 "preview" => PreviewCommand.Run(options),
+                "silhouettes" => SilhouettesCommand.Run([.. options.Words]),
                 _ => Unknown(args[0]),
             };
         }

@@ -1,0 +1,14 @@
+namespace Quarn.Authoring.Silhouettes;
+
+public enum SilhouetteCategory
+{
+    Animal,
+    Plant,
+    Food,
+    Object,
+    Building,
+    Vehicle,
+    Symbol,
+    Letter,
+    Digit,
+}
