@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Quarn.Authoring.Silhouettes;
 
 /// <summary>Pictures of the whole silhouette library, to judge the figures by eye.</summary>
 public static class ContactSheet
 {
     private const int Columns = 12;
+    private const int CoarseColumns = 8;
     private const int Tile = 150;
     private const int LabelHeight = 24;
     private const int Gap = 6;
@@ -21,7 +24,8 @@ public static class ContactSheet
         var columns = Math.Clamp(all.Count, 1, Columns);
         var rows = (all.Count + columns - 1) / columns;
         var canvas = new SheetCanvas(Gap + columns * (Tile + Gap), Gap + rows * (Tile + LabelHeight + Gap), Paper);
-        for (var k = 0; k < all.Count; k++)
+        // tiles cover separate pixels, so they are drawn side by side
+        Parallel.For(0, all.Count, k =>
         {
             var (x, y) = Slot(k, Tile, columns);
             canvas.FillRect(x, y, x + Tile, y + Tile + LabelHeight, Card);
@@ -31,7 +35,7 @@ public static class ContactSheet
             canvas.StrokeRect((int)(cx - half), (int)(cy - half), (int)(cx + half) + 1, (int)(cy + half) + 1, Faint);
             canvas.Paint(all[k].Shape, cx, cy, half, half, Ink, x, y, x + Tile, y + Tile);
             Label(canvas, all[k].Name, x, y + Tile, Tile);
-        }
+        });
         canvas.Save(path);
     }
 
@@ -39,10 +43,10 @@ public static class ContactSheet
     public static void RenderCoarse(IReadOnlyList<Silhouette> all, string path)
     {
         var width = CoarseTargets.Length * Tile;
-        var columns = Math.Clamp(all.Count, 1, Columns / 2);
+        var columns = Math.Clamp(all.Count, 1, CoarseColumns);
         var rows = (all.Count + columns - 1) / columns;
         var canvas = new SheetCanvas(Gap + columns * (width + Gap), Gap + rows * (Tile + LabelHeight + Gap), Paper);
-        for (var k = 0; k < all.Count; k++)
+        Parallel.For(0, all.Count, k =>
         {
             var (x, y) = Slot(k, width, columns);
             canvas.FillRect(x, y, x + width, y + Tile + LabelHeight, Card);
@@ -52,7 +56,7 @@ public static class ContactSheet
                 DrawCells(canvas, raster, x + t * Tile, y);
             }
             Label(canvas, all[k].Name, x, y + Tile, width);
-        }
+        });
         canvas.Save(path);
     }
 
@@ -119,12 +123,11 @@ public static class ContactSheet
         var s = SilhouetteLibrary.Find(ch.ToString());
         if (s is null)
             return (null, -0.4f, 0.4f);
-        if (!Extents.TryGetValue(ch, out var e))
-            Extents[ch] = e = Extent(s.Shape);
+        var e = Extents.GetOrAdd(ch, _ => Extent(s.Shape));
         return (s.Shape, e.Left, e.Right);
     }
 
-    private static readonly Dictionary<char, (float Left, float Right)> Extents = [];
+    private static readonly ConcurrentDictionary<char, (float Left, float Right)> Extents = new();
 
     private static (float Left, float Right) Extent(Shape shape)
     {

@@ -95,7 +95,7 @@ public abstract class Shape
         Transformed.Of(this, Matrix3x2.CreateScale(s, new Vector2(cx, cy)));
 
     /// <summary>Stretch along the axes; the distance becomes a bound, the inside test stays exact.</summary>
-    public Shape Scale(float sx, float sy, float cx = 0f, float cy = 0f) =>
+    public Shape Stretch(float sx, float sy, float cx = 0f, float cy = 0f) =>
         Transformed.Of(this, Matrix3x2.CreateScale(sx, sy, new Vector2(cx, cy)));
 
     /// <summary>Mirror image across the vertical line x = axis.</summary>

@@ -87,9 +87,17 @@ public sealed class SheetCanvas
             Directory.CreateDirectory(dir);
         // write beside and swap in, so a failed run never leaves half a picture
         var tmp = path + ".tmp";
-        using (var f = File.Create(tmp))
-            png.SaveTo(f);
-        File.Move(tmp, path, overwrite: true);
+        try
+        {
+            using (var f = File.Create(tmp))
+                png.SaveTo(f);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(tmp);
+            throw;
+        }
     }
 
     private void Blend(int x, int y, uint rgb, float a)

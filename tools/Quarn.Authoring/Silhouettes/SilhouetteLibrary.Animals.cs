@@ -12,9 +12,9 @@ public static partial class SilhouetteLibrary
         void A(string name, Shape shape) => list.Add(new Silhouette(name, SilhouetteCategory.Animal, shape));
 
         A("cat", Union(
-            Blend(0.12f, Ellipse(0f, -0.52f, 0.5f, 0.44f), Circle(0f, 0.22f, 0.42f)),
-            Polygon(-0.46f, 0.3f, -0.02f, 0.58f, -0.44f, 0.98f).WithMirror(),
-            Line(0.13f, 0.2f, -0.86f, 0.7f, -0.84f, 0.86f, -0.5f, 0.8f, -0.12f)));
+            Blend(0.12f, Ellipse(0f, -0.56f, 0.48f, 0.4f), Circle(0f, 0.18f, 0.46f)),
+            Polygon(-0.5f, 0.24f, -0.04f, 0.56f, -0.5f, 0.98f).WithMirror(),
+            Line(0.14f, 0.2f, -0.84f, 0.68f, -0.82f, 0.84f, -0.5f, 0.8f, -0.14f)));
 
         A("fish", Union(
             Ellipse(-0.22f, 0f, 0.64f, 0.44f),
@@ -31,8 +31,8 @@ public static partial class SilhouetteLibrary
 
         A("rabbit", Union(
             Blend(0.12f, Ellipse(-0.18f, -0.45f, 0.58f, 0.45f), Ellipse(0.38f, 0.02f, 0.32f, 0.27f)),
-            Ellipse(0.12f, 0.55f, 0.13f, 0.42f).Rotate(18f, 0.12f, 0.2f),
-            Ellipse(0.42f, 0.58f, 0.13f, 0.4f).Rotate(-4f, 0.42f, 0.2f),
+            Ellipse(0.1f, 0.52f, 0.15f, 0.42f).Rotate(18f, 0.1f, 0.16f),
+            Ellipse(0.44f, 0.56f, 0.15f, 0.4f).Rotate(-4f, 0.44f, 0.16f),
             Circle(-0.78f, -0.3f, 0.17f),
             Ellipse(0.12f, -0.84f, 0.36f, 0.12f)));
 
@@ -49,10 +49,10 @@ public static partial class SilhouetteLibrary
             Circle(-0.16f, 0.12f, 0.56f) - Arc(-0.16f, 0.12f, 0.28f, 0.1f, 40f, 340f),
             Capsule(-0.82f, -0.55f, 0.6f, -0.55f, 0.16f),
             Capsule(0.55f, -0.55f, 0.66f, -0.12f, 0.16f),
-            Line(0.08f, 0.6f, -0.1f, 0.52f, 0.35f),
-            Line(0.08f, 0.72f, -0.1f, 0.88f, 0.3f),
-            Circle(0.52f, 0.38f, 0.11f),
-            Circle(0.88f, 0.33f, 0.11f)));
+            Line(0.12f, 0.58f, -0.1f, 0.52f, 0.34f),
+            Line(0.12f, 0.72f, -0.1f, 0.84f, 0.3f),
+            Circle(0.52f, 0.38f, 0.14f),
+            Circle(0.84f, 0.33f, 0.14f)));
 
         A("whale", Union(
             Blend(0.2f, Ellipse(-0.22f, -0.28f, 0.74f, 0.44f), Taper(0.3f, -0.2f, 0.66f, 0.22f, 0.24f, 0.1f)),
@@ -71,6 +71,7 @@ public static partial class SilhouetteLibrary
         A("fox", Union(
             Ellipse(-0.1f, -0.1f, 0.46f, 0.24f),
             Blend(0.08f, Circle(0.42f, 0.2f, 0.22f), Polygon(0.42f, 0.38f, 0.97f, 0.1f, 0.42f, -0.02f)),
+            Capsule(0.18f, -0.06f, 0.38f, 0.14f, 0.18f),
             Polygon(0.22f, 0.3f, 0.46f, 0.36f, 0.3f, 0.8f),
             Polygon(0.44f, 0.36f, 0.62f, 0.26f, 0.6f, 0.74f),
             Line(0.1f, -0.42f, -0.15f, -0.46f, -0.86f),
@@ -88,7 +89,7 @@ public static partial class SilhouetteLibrary
             Box(-0.3f, -0.5f, 0.14f, 0.36f, 0.05f),
             Box(0.02f, -0.5f, 0.14f, 0.36f, 0.05f),
             Box(0.3f, -0.48f, 0.13f, 0.32f, 0.05f),
-            Line(0.08f, -0.78f, 0.22f, -0.94f, -0.18f))
+            Line(0.09f, -0.78f, 0.22f, -0.9f, -0.14f))
             - Arc(0.3f, 0.2f, 0.27f, 0.07f, 110f, 290f));
 
         A("duck", Union(
@@ -99,29 +100,31 @@ public static partial class SilhouetteLibrary
             Box(0.76f, 0.24f, 0.22f, 0.1f, 0.08f)));
 
         A("butterfly", Union(
-            Ellipse(0.45f, 0.32f, 0.46f, 0.4f).Rotate(25f, 0.45f, 0.32f).WithMirror(),
-            Ellipse(0.34f, -0.42f, 0.3f, 0.36f).Rotate(-25f, 0.34f, -0.42f).WithMirror(),
+            Ellipse(0.46f, 0.34f, 0.46f, 0.4f).Rotate(25f, 0.46f, 0.34f).WithMirror(),
+            Ellipse(0.32f, -0.46f, 0.28f, 0.34f).Rotate(-25f, 0.32f, -0.46f).WithMirror(),
             Capsule(0f, -0.72f, 0f, 0.42f, 0.11f),
             Line(0.06f, 0f, 0.45f, 0.24f, 0.86f).WithMirror(),
             Circle(0.25f, 0.86f, 0.1f).WithMirror()));
 
         A("crab", Union(
             Ellipse(0f, -0.18f, 0.6f, 0.4f),
-            Line(0.11f, 0.4f, 0.02f, 0.6f, 0.36f).WithMirror(),
+            Line(0.14f, 0.36f, 0.0f, 0.6f, 0.36f).WithMirror(),
             (Circle(0.62f, 0.6f, 0.3f) - Polygon(0.6f, 0.62f, 1.0f, 0.78f, 0.9f, 1.0f)).WithMirror(),
-            Line(0.1f, 0.5f, -0.2f, 0.82f, -0.3f, 0.94f, -0.56f).WithMirror(),
-            Line(0.1f, 0.42f, -0.38f, 0.68f, -0.58f, 0.72f, -0.86f).WithMirror()));
+            Line(0.12f, 0.5f, -0.2f, 0.82f, -0.3f, 0.94f, -0.56f).WithMirror(),
+            Line(0.12f, 0.4f, -0.38f, 0.66f, -0.58f, 0.7f, -0.86f).WithMirror()));
 
-        var tentacles = new List<Shape> { Ellipse(0f, 0.32f, 0.56f, 0.6f) };
-        for (var i = 0; i < 6; i++)
+        // four arms with clear gaps between them, curling at the tips: a skirt of straight
+        // arms reads as a jellyfish once the grid is coarse
+        var tentacles = new List<Shape> { Ellipse(0f, 0.4f, 0.52f, 0.56f) };
+        foreach (var side in (float[])[-1f, 1f])
         {
-            var u = (i - 2.5f) / 2.5f;
-            var x0 = u * 0.4f;
-            var x1 = u * 0.78f;
-            var curl = u >= 0 ? 1f : -1f;
-            tentacles.Add(Tube(0.14f, 0.08f, t => new Vector2(
-                Lerp(x0, x1, t) + 0.12f * curl * MathF.Sin(t * MathF.PI * 1.5f),
-                Lerp(0.05f, -0.86f, t))));
+            Vector2[][] arms =
+            [
+                [new(side * 0.28f, 0.02f), new(side * 0.86f, -0.5f), new(side * 0.94f, -0.08f)],
+                [new(side * 0.1f, -0.06f), new(side * 0.18f, -0.98f), new(side * 0.56f, -0.72f)],
+            ];
+            foreach (var a in arms)
+                tentacles.Add(Tube(0.16f, 0.1f, t => (1 - t) * (1 - t) * a[0] + 2 * t * (1 - t) * a[1] + t * t * a[2]));
         }
         A("octopus", Union([.. tentacles]));
 
@@ -152,14 +155,14 @@ public static partial class SilhouetteLibrary
             Blend(0.2f, Circle(-0.2f, -0.3f, 0.42f), Circle(0.32f, -0.36f, 0.2f)),
             Polygon(0.3f, -0.14f, 0.78f, -0.44f, 0.32f, -0.58f),
             Circle(0.14f, 0.2f, 0.27f),
-            Tube(0.09f, 0.09f, t => new Vector2(-0.55f - 0.4f * MathF.Sin(t * 2.2f), -0.55f + 0.95f * t * t)),
+            Tube(0.1f, 0.1f, t => new Vector2(-0.55f - 0.36f * MathF.Sin(t * 2.2f), -0.55f + 0.95f * t * t)),
             Ellipse(0.1f, -0.74f, 0.22f, 0.08f)));
 
         A("penguin", Union(
             Blend(0.15f, Ellipse(0f, -0.12f, 0.46f, 0.74f), Circle(0f, 0.56f, 0.32f)),
             Taper(0.34f, 0.16f, 0.62f, -0.46f, 0.13f, 0.08f).WithMirror(),
-            Ellipse(0.22f, -0.9f, 0.24f, 0.09f).WithMirror(),
-            Polygon(0.24f, 0.66f, 0.62f, 0.54f, 0.24f, 0.44f)));
+            Ellipse(0.24f, -0.9f, 0.28f, 0.1f).WithMirror(),
+            Polygon(0.22f, 0.7f, 0.7f, 0.54f, 0.22f, 0.4f)));
 
         A("giraffe", Union(
             Ellipse(-0.28f, -0.12f, 0.42f, 0.22f).Rotate(8f, -0.28f, -0.12f),
@@ -192,9 +195,8 @@ public static partial class SilhouetteLibrary
         A("frog", Union(
             Ellipse(0f, -0.28f, 0.84f, 0.48f),
             Circle(0.44f, 0.28f, 0.28f).WithMirror(),
-            Ellipse(0.6f, -0.76f, 0.3f, 0.13f).WithMirror())
-            - Circle(0.44f, 0.32f, 0.11f).WithMirror()
-            - Arc(0f, 0.08f, 0.58f, 0.09f, 215f, 325f));
+            Ellipse(0.58f, -0.68f, 0.3f, 0.15f).WithMirror())
+            - Circle(0.44f, 0.32f, 0.11f).WithMirror());
 
         A("bear", Union(
             Box(-0.2f, -0.05f, 0.6f, 0.4f, 0.36f),
@@ -292,16 +294,16 @@ public static partial class SilhouetteLibrary
 
         A("dolphin", Union(
             Tube(0.08f, 0.27f, t => new Vector2(Lerp(0.92f, 0.1f, t), -0.12f + 0.38f * MathF.Sin(t * MathF.PI * 0.5f))),
-            Tube(0.27f, 0.08f, t => new Vector2(Lerp(0.1f, -0.7f, t), 0.26f - 0.62f * t * t)),
+            Tube(0.27f, 0.12f, t => new Vector2(Lerp(0.1f, -0.66f, t), 0.26f - 0.6f * t * t)),
             Polygon(-0.12f, 0.4f, 0.2f, 0.45f, -0.25f, 0.82f),
             Polygon(0.28f, -0.02f, 0.02f, -0.1f, -0.05f, -0.5f),
-            Polygon(-0.62f, -0.3f, -0.97f, -0.08f, -0.84f, -0.4f, -0.9f, -0.74f, -0.6f, -0.44f)));
+            Polygon(-0.56f, -0.24f, -0.97f, -0.04f, -0.82f, -0.38f, -0.92f, -0.74f, -0.54f, -0.5f)));
 
         A("shark", Union(
-            Lathe(-0.9f, 0.98f, y => 0.3f * MathF.Sin(MathF.PI * MathF.Pow((y + 0.9f) / 1.88f, 0.8f))).Rotate(-90f).Move(0f, -0.1f),
-            Polygon(-0.2f, 0.12f, 0.2f, 0.12f, -0.22f, 0.72f),
-            Polygon(0.05f, -0.28f, 0.3f, -0.3f, -0.05f, -0.62f),
-            Polygon(-0.72f, -0.1f, -0.98f, 0.5f, -0.88f, -0.1f, -0.98f, -0.42f)));
+            Lathe(-0.9f, 0.98f, y => 0.3f * MathF.Sin(MathF.PI * MathF.Pow((y + 0.9f) / 1.88f, 0.8f)) + 0.08f * (0.98f - y) / 1.88f).Rotate(-90f).Move(0f, -0.1f),
+            Polygon(-0.24f, 0.1f, 0.24f, 0.1f, -0.2f, 0.72f),
+            Polygon(0.0f, -0.24f, 0.34f, -0.28f, -0.06f, -0.64f),
+            Polygon(-0.6f, 0.02f, -0.98f, 0.5f, -0.84f, -0.1f, -0.98f, -0.42f, -0.6f, -0.2f)));
 
         A("swan", Union(
             Blend(0.1f, Ellipse(-0.1f, -0.5f, 0.64f, 0.3f), Polygon(-0.45f, -0.3f, -0.95f, -0.05f, -0.7f, -0.55f)),

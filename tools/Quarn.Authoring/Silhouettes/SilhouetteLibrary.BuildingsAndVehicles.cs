@@ -85,7 +85,7 @@ public static partial class SilhouetteLibrary
             Circle(-0.54f, -0.48f, 0.25f), Circle(0.54f, -0.48f, 0.25f))
             - Polygon(-0.42f, 0.1f, -0.06f, 0.1f, -0.06f, 0.42f, -0.34f, 0.42f)
             - Polygon(0.06f, 0.1f, 0.38f, 0.1f, 0.22f, 0.42f, 0.06f, 0.42f)
-            - Circle(-0.54f, -0.48f, 0.09f) - Circle(0.54f, -0.48f, 0.09f));
+            );
 
         V("plane", Union(
             Capsule(0f, -0.82f, 0f, 0.8f, 0.14f),
@@ -111,20 +111,21 @@ public static partial class SilhouetteLibrary
             - Polygon(0.46f, 0.0f, 0.8f, 0.0f, 0.66f, 0.24f, 0.46f, 0.24f));
 
         var bus = Union(
-            Rect(-0.96f, -0.52f, 0.96f, 0.46f, 0.16f),
-            Circle(-0.54f, -0.56f, 0.21f), Circle(0.54f, -0.56f, 0.21f));
-        foreach (var x in (float[])[-0.82f, -0.42f, -0.02f, 0.38f])
-            bus -= Rect(x, 0.04f, x + 0.28f, 0.32f, 0.03f);
-        V("bus", bus - Rect(0.72f, 0.04f, 0.88f, 0.32f, 0.03f));
+            Rect(-0.96f, -0.52f, 0.96f, 0.52f, 0.16f),
+            Circle(-0.54f, -0.56f, 0.26f), Circle(0.54f, -0.56f, 0.26f));
+        // the windows keep a wide frame around them, so the roof holds on even when the pillars vanish
+        foreach (var x in (float[])[-0.74f, -0.36f, 0.02f, 0.4f])
+            bus -= Rect(x, 0.0f, x + 0.24f, 0.26f, 0.03f);
+        V("bus", bus);
 
         V("helicopter", Union(
             Ellipse(-0.12f, -0.12f, 0.46f, 0.36f),
-            Taper(0.24f, -0.02f, 0.86f, 0.12f, 0.14f, 0.08f),
-            Rect(0.78f, -0.04f, 0.94f, 0.4f, 0.05f),
-            Rect(-0.9f, 0.42f, 0.7f, 0.6f, 0.08f),
-            Rect(-0.22f, 0.16f, -0.02f, 0.5f),
-            Rect(-0.58f, -0.8f, 0.38f, -0.64f, 0.07f),
-            Rect(-0.38f, -0.7f, -0.22f, -0.4f), Rect(0.02f, -0.7f, 0.18f, -0.4f))
+            Taper(0.24f, -0.02f, 0.84f, 0.12f, 0.17f, 0.11f),
+            Rect(0.76f, -0.06f, 0.96f, 0.42f, 0.06f),
+            Rect(-0.9f, 0.42f, 0.7f, 0.62f, 0.09f),
+            Rect(-0.23f, 0.16f, -0.01f, 0.5f),
+            Rect(-0.6f, -0.82f, 0.4f, -0.62f, 0.09f),
+            Rect(-0.4f, -0.7f, -0.2f, -0.4f), Rect(0.0f, -0.7f, 0.2f, -0.4f))
             - Ellipse(-0.36f, 0.0f, 0.16f, 0.14f));
 
         V("submarine", Union(
@@ -154,9 +155,9 @@ public static partial class SilhouetteLibrary
 
         V("tractor", Union(
             Circle(-0.44f, -0.42f, 0.46f) - Circle(-0.44f, -0.42f, 0.15f),
-            Circle(0.62f, -0.6f, 0.28f) - Circle(0.62f, -0.6f, 0.09f),
+            Circle(0.62f, -0.6f, 0.28f),
             Rect(-0.22f, -0.42f, 0.86f, 0.08f, 0.06f),
-            Rect(-0.72f, -0.1f, -0.06f, 0.76f, 0.04f) - Rect(-0.58f, 0.2f, -0.2f, 0.62f),
-            Rect(0.54f, 0f, 0.66f, 0.46f)));
+            Rect(-0.74f, -0.1f, -0.04f, 0.78f, 0.04f) - Rect(-0.54f, 0.2f, -0.24f, 0.58f),
+            Rect(0.5f, 0f, 0.7f, 0.46f)));
     }
 }

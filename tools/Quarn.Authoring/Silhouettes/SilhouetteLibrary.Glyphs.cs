@@ -20,6 +20,14 @@ public static partial class SilhouetteLibrary
     {
         var len = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
         var h = scale * W * 0.5f * len / MathF.Max(MathF.Abs(y1 - y0), 1e-3f);
+        // run both ends a little on into the bars they meet (the glyph is clipped to its box),
+        // so no hairline seam shows where they touch
+        const float on = 0.04f;
+        float dx = (x1 - x0) * on, dy = (y1 - y0) * on;
+        x0 -= dx;
+        y0 -= dy;
+        x1 += dx;
+        y1 += dy;
         return Polygon(x0 - h, y0, x0 + h, y0, x1 + h, y1, x1 - h, y1);
     }
 
@@ -73,7 +81,9 @@ public static partial class SilhouetteLibrary
             Slant(-0.76f, t, -0.46f, b), Slant(0.76f, t, 0.46f, b),
             Slant(-0.5f, b, -0.06f, 0.42f), Slant(0.5f, b, 0.06f, 0.42f)), 0.95f));
         L('X', Clip(Slant(-0.52f, t, 0.52f, b) | Slant(0.52f, t, -0.52f, b)));
-        L('Y', Clip(Union(Slant(-0.55f, t, -0.05f, -0.05f), Slant(0.55f, t, 0.05f, -0.05f), Rect(-W * 0.5f, b, W * 0.5f, 0f))));
+        L('Y', Clip(Union(
+            (Slant(-0.55f, t, -0.04f, -0.1f) | Slant(0.55f, t, 0.04f, -0.1f)) & HalfPlane(0f, -0.06f, 0f, -1f),
+            Rect(-W * 0.5f, b, W * 0.5f, 0f))));
         L('Z', Clip(Union(top, bottom, Slant(0.4f, t - W, -0.4f, b + W, 1.15f)), r));
     }
 
@@ -90,7 +100,7 @@ public static partial class SilhouetteLibrary
         D('1', Union(Rect(-0.08f, b, 0.3f, t), Polygon(0.0f, t, -0.45f, 0.52f, -0.45f, 0.1f, 0.0f, 0.5f), Rect(-0.45f, b, 0.55f, b + W)));
         D('2', Clip(Union(
             Arc(0f, 0.3f, 0.6f - W * 0.5f, W, -38f, 168f),
-            Slant(0.36f, 0.12f, -0.36f, b + W, 1.1f),
+            Slant(0.26f, 0.06f, -0.36f, b + W, 1.1f),
             Rect(l, b, r, b + W)), r));
         D('3', Union(
             Frame(l, -W * 0.5f, 0.55f, t, 0.45f) - Rect(-0.8f, -0.3f, -0.1f, t - W),

@@ -23,17 +23,17 @@ public static partial class SilhouetteLibrary
 
         O("bell", Union(
             Lathe(-0.6f, 0.78f, y => y > 0.34f
-                ? MathF.Sqrt(MathF.Max(0.44f * 0.44f - (y - 0.34f) * (y - 0.34f), 0f))
-                : 0.44f + 0.3f * MathF.Pow((0.34f - y) / 0.94f, 2.5f)),
-            Rect(-0.84f, -0.74f, 0.84f, -0.54f, 0.1f),
-            Circle(0f, -0.78f, 0.2f),
+                ? MathF.Sqrt(MathF.Max(0.46f * 0.46f - (y - 0.34f) * (y - 0.34f), 0f))
+                : 0.46f + 0.32f * MathF.Pow((0.34f - y) / 0.94f, 3f)),
+            Rect(-0.86f, -0.74f, 0.86f, -0.54f, 0.1f),
+            Circle(0f, -0.8f, 0.2f),
             Circle(0f, 0.82f, 0.14f)));
 
         O("umbrella", Union(
             Intersect(Circle(0f, 0.08f, 0.9f), HalfPlane(0f, 0.08f, 0f, -1f))
                 - Circle(-0.6f, -0.02f, 0.3f) - Circle(0f, -0.02f, 0.3f) - Circle(0.6f, -0.02f, 0.3f),
-            Rect(-0.1f, -0.62f, 0.1f, 0.3f),
-            Arc(-0.22f, -0.62f, 0.22f, 0.2f, 180f, 360f)));
+            Rect(-0.12f, -0.62f, 0.12f, 0.3f),
+            Arc(-0.24f, -0.62f, 0.24f, 0.24f, 180f, 360f)));
 
         O("anchor", Union(
             Circle(0f, 0.7f, 0.27f) - Circle(0f, 0.7f, 0.11f),
@@ -73,16 +73,15 @@ public static partial class SilhouetteLibrary
             Blend(0.1f, Circle(0f, 0.56f, 0.21f), Polygon(-0.15f, 0.56f, 0.15f, 0.56f, 0f, 0.98f))));
 
         O("glasses", Union(
-            (Circle(0.5f, 0f, 0.42f) - Circle(0.5f, 0f, 0.22f)).WithMirror(),
+            (Circle(0.5f, 0f, 0.44f) - Circle(0.5f, 0f, 0.2f)).WithMirror(),
             Rect(-0.2f, 0.04f, 0.2f, 0.2f),
             Line(0.08f, 0.9f, 0.1f, 0.98f, 0.3f).WithMirror()));
 
         O("boot", Union(
-            Rect(-0.48f, -0.5f, 0.14f, 0.82f, 0.05f),
-            Rect(-0.58f, 0.66f, 0.24f, 0.94f, 0.06f),
-            Blend(0.2f, Rect(-0.48f, -0.76f, 0.3f, -0.3f), Ellipse(0.5f, -0.56f, 0.42f, 0.22f).Rotate(8f, 0.5f, -0.56f)),
-            Rect(-0.52f, -0.96f, -0.18f, -0.7f, 0.04f),
-            Rect(0.1f, -0.86f, 0.92f, -0.7f, 0.07f)));
+            Polygon(
+                -0.44f, 0.8f, 0.18f, 0.8f, 0.16f, -0.16f, 0.5f, -0.34f, 0.84f, -0.46f, 0.96f, -0.62f,
+                0.94f, -0.8f, 0f, -0.8f, -0.06f, -0.96f, -0.44f, -0.96f).Grow(0.03f),
+            Rect(-0.52f, 0.66f, 0.26f, 0.94f, 0.05f)));
 
         O("hat", Union(
             Rect(-0.94f, -0.62f, 0.94f, -0.38f, 0.12f),
@@ -106,7 +105,7 @@ public static partial class SilhouetteLibrary
 
         O("trophy", Union(
             Intersect(Ellipse(0f, 0.86f, 0.56f, 0.78f), HalfPlane(0f, 0.86f, 0f, 1f)),
-            Arc(0.56f, 0.52f, 0.22f, 0.15f, -100f, 100f).WithMirror(),
+            Arc(0.54f, 0.52f, 0.22f, 0.2f, -100f, 100f).WithMirror(),
             Rect(-0.11f, -0.5f, 0.11f, 0.2f),
             Ellipse(0f, -0.12f, 0.2f, 0.1f),
             Rect(-0.32f, -0.62f, 0.32f, -0.42f),
@@ -122,10 +121,10 @@ public static partial class SilhouetteLibrary
             0.2f + 0.48f * MathF.Exp(-((y + 0.28f) / 0.42f) * ((y + 0.28f) / 0.42f)) + 0.16f * Smooth((y - 0.5f) / 0.42f)));
 
         O("chair", Union(
-            Rect(-0.56f, -0.04f, -0.34f, 0.96f, 0.05f),
-            Rect(-0.56f, -0.16f, 0.52f, 0.08f, 0.04f),
-            Rect(-0.56f, -0.96f, -0.36f, -0.1f),
-            Rect(0.32f, -0.96f, 0.52f, -0.1f)));
+            Rect(-0.56f, -0.04f, -0.3f, 0.96f, 0.05f),
+            Rect(-0.56f, -0.18f, 0.52f, 0.1f, 0.04f),
+            Rect(-0.56f, -0.96f, -0.32f, -0.1f),
+            Rect(0.28f, -0.96f, 0.52f, -0.1f)));
 
         O("pencil", Union(
             Rect(-0.66f, -0.25f, 0.42f, 0.25f),
@@ -151,8 +150,8 @@ public static partial class SilhouetteLibrary
             Capsule(0.22f, -0.22f, 0.8f, -0.8f, 0.15f)));
 
         O("padlock", Union(
-            Arc(0f, 0.3f, 0.36f, 0.22f, 0f, 180f),
-            Rect(0.25f, 0f, 0.47f, 0.3f).WithMirror(),
+            Arc(0f, 0.3f, 0.34f, 0.3f, 0f, 180f),
+            Rect(0.19f, 0f, 0.49f, 0.3f).WithMirror(),
             Rect(-0.64f, -0.94f, 0.64f, 0.14f, 0.12f) - Circle(0f, -0.3f, 0.13f)
                 - Polygon(-0.06f, -0.34f, 0.06f, -0.34f, 0.11f, -0.66f, -0.11f, -0.66f)));
 
@@ -205,11 +204,11 @@ public static partial class SilhouetteLibrary
             Intersect(Circle(-0.16f, 0.52f, 0.86f), Polygon(0.05f, 0.86f, 0.86f, 1.02f, 0.86f, 0.06f, 0.05f, 0.32f))).Rotate(-6f));
 
         O("alarm-clock", Union(
-            Circle(0f, -0.08f, 0.7f) - (Circle(0f, -0.08f, 0.5f) - Rect(-0.08f, -0.08f, 0.08f, 0.5f) - Rect(-0.08f, -0.16f, 0.42f, 0f)),
+            Circle(0f, -0.08f, 0.72f) - (Circle(0f, -0.08f, 0.46f) - Rect(-0.1f, -0.08f, 0.1f, 0.5f) - Rect(-0.1f, -0.18f, 0.42f, 0.02f)),
             Intersect(Circle(0.5f, 0.56f, 0.26f), HalfPlane(0.5f, 0.5f, 0f, -1f)).Rotate(-30f, 0.5f, 0.56f),
             Intersect(Circle(-0.5f, 0.56f, 0.26f), HalfPlane(-0.5f, 0.5f, 0f, -1f)).Rotate(30f, -0.5f, 0.56f),
-            Line(0.08f, 0.4f, -0.62f, 0.56f, -0.9f),
-            Line(0.08f, -0.4f, -0.62f, -0.56f, -0.9f)));
+            Line(0.11f, 0.38f, -0.62f, 0.54f, -0.88f),
+            Line(0.11f, -0.38f, -0.62f, -0.54f, -0.88f)));
 
         O("bone", Union(
             Rect(-0.6f, -0.17f, 0.6f, 0.17f),
@@ -217,9 +216,9 @@ public static partial class SilhouetteLibrary
             Circle(0.7f, 0.17f, 0.23f), Circle(0.7f, -0.17f, 0.23f)).Rotate(30f));
 
         O("book", Polygon(
-            0f, 0.5f, -0.46f, 0.72f, -0.94f, 0.62f, -0.94f, -0.56f, -0.46f, -0.46f, 0f, -0.7f,
-            0.46f, -0.46f, 0.94f, -0.56f, 0.94f, 0.62f, 0.46f, 0.72f)
-            - Polygon(-0.03f, 0.36f, 0.03f, 0.36f, 0.03f, -0.3f, -0.03f, -0.3f));
+            0f, 0.42f, -0.46f, 0.74f, -0.94f, 0.66f, -0.94f, -0.52f, -0.46f, -0.44f, 0f, -0.76f,
+            0.46f, -0.44f, 0.94f, -0.52f, 0.94f, 0.66f, 0.46f, 0.74f)
+            - Polygon(-0.03f, 0.3f, 0.03f, 0.3f, 0.03f, -0.36f, -0.03f, -0.36f));
 
         O("bow-tie", Union(
             Polygon(-0.94f, 0.52f, -0.94f, -0.52f, -0.16f, -0.16f, -0.16f, 0.16f).WithMirror(),
@@ -237,10 +236,10 @@ public static partial class SilhouetteLibrary
 
         O("watering-can", Union(
             Rect(-0.5f, -0.8f, 0.34f, 0.22f, 0.1f),
-            Taper(0.28f, -0.5f, 0.82f, 0.32f, 0.16f, 0.12f),
-            Polygon(0.72f, 0.26f, 0.96f, 0.56f, 0.98f, 0.3f),
-            Arc(-0.08f, 0.22f, 0.34f, 0.16f, 0f, 180f),
-            Arc(-0.5f, -0.22f, 0.26f, 0.16f, 90f, 270f)));
+            Taper(0.28f, -0.5f, 0.8f, 0.3f, 0.18f, 0.14f),
+            Polygon(0.66f, 0.24f, 0.92f, 0.6f, 0.98f, 0.26f),
+            Arc(-0.08f, 0.22f, 0.32f, 0.2f, 0f, 180f),
+            Arc(-0.5f, -0.22f, 0.26f, 0.2f, 90f, 270f)));
     }
 
     private static float Smooth(float t)

@@ -24,7 +24,7 @@ public static partial class SilhouetteLibrary
 
         var palm = new List<Shape>
         {
-            Tube(0.17f, 0.12f, t => new Vector2(-0.12f + 0.22f * t + 0.14f * MathF.Sin(MathF.PI * t), -0.94f + 1.28f * t)),
+            Tube(0.19f, 0.14f, t => new Vector2(-0.12f + 0.22f * t + 0.14f * MathF.Sin(MathF.PI * t), -0.94f + 1.28f * t)),
             Circle(0.02f, 0.26f, 0.12f), Circle(0.22f, 0.26f, 0.12f),
         };
         foreach (var (angle, length) in ((float, float)[])[(170f, 0.78f), (125f, 0.62f), (65f, 0.6f), (20f, 0.78f), (-25f, 0.5f)])
@@ -66,12 +66,12 @@ public static partial class SilhouetteLibrary
 
         P("leaf", Union(
             Intersect(Circle(0.55f, 0f, 1f), Circle(-0.55f, 0f, 1f)).Rotate(-45f).Move(0.06f, 0.06f),
-            Capsule(-0.5f, -0.5f, -0.86f, -0.86f, 0.08f))
+            Capsule(-0.46f, -0.46f, -0.84f, -0.84f, 0.12f))
             - Capsule(-0.26f, -0.26f, 0.3f, 0.3f, 0.035f));
 
-        var clover = new List<Shape> { Circle(0f, 0.14f, 0.2f) };
+        var clover = new List<Shape> { Circle(0f, 0.14f, 0.28f) };
         for (var i = 0; i < 4; i++)
-            clover.Add(Heart(0f, 0.44f, 0.3f).Rotate(45f + i * 90f).Move(0f, 0.14f));
+            clover.Add(Heart(0f, 0.38f, 0.32f).Rotate(45f + i * 90f).Move(0f, 0.14f));
         clover.Add(Tube(0.09f, 0.09f, t => new Vector2(0.05f + 0.18f * t + 0.08f * MathF.Sin(MathF.PI * t), 0.05f - 0.98f * t)));
         P("clover", Union([.. clover]));
 
@@ -90,13 +90,13 @@ public static partial class SilhouetteLibrary
 
         F("apple", Union(
             Blend(0.1f, Circle(-0.27f, -0.14f, 0.56f), Circle(0.27f, -0.14f, 0.56f)) - Circle(0f, 0.52f, 0.14f),
-            Line(0.08f, 0f, 0.3f, 0.08f, 0.84f),
-            Ellipse(0.38f, 0.66f, 0.26f, 0.13f).Rotate(25f, 0.38f, 0.66f)));
+            Line(0.11f, 0f, 0.3f, 0.06f, 0.84f),
+            Ellipse(0.34f, 0.68f, 0.3f, 0.15f).Rotate(25f, 0.34f, 0.68f)));
 
         F("pear", Union(
             Blend(0.35f, Circle(0f, -0.4f, 0.52f), Circle(0f, 0.28f, 0.3f)),
-            Line(0.08f, 0f, 0.5f, 0.1f, 0.9f),
-            Ellipse(0.34f, 0.7f, 0.22f, 0.1f).Rotate(30f, 0.34f, 0.7f)));
+            Line(0.11f, 0f, 0.5f, 0.06f, 0.9f),
+            Ellipse(0.32f, 0.72f, 0.26f, 0.13f).Rotate(30f, 0.32f, 0.72f)));
 
         F("cherry", Union(
             Circle(-0.42f, -0.56f, 0.35f), Circle(0.4f, -0.6f, 0.35f),
@@ -124,7 +124,7 @@ public static partial class SilhouetteLibrary
 
         F("strawberry", Union(
             Blend(0.2f, Polygon(-0.62f, 0.28f, 0.62f, 0.28f, 0f, -0.78f).Grow(0.16f), Circle(-0.36f, 0.22f, 0.3f), Circle(0.36f, 0.22f, 0.3f)),
-            Star(0f, 0.46f, 0.62f, 0.2f, 7, 0f).Scale(1f, 0.42f, 0f, 0.46f),
+            Star(0f, 0.46f, 0.62f, 0.2f, 7, 0f).Stretch(1f, 0.42f, 0f, 0.46f),
             Line(0.08f, 0f, 0.5f, 0.1f, 0.9f))
             - Circle(-0.3f, 0.02f, 0.06f) - Circle(0.3f, 0.02f, 0.06f) - Circle(0f, -0.22f, 0.06f)
             - Circle(-0.18f, -0.46f, 0.06f) - Circle(0.18f, -0.46f, 0.06f));
@@ -140,8 +140,7 @@ public static partial class SilhouetteLibrary
             - Rect(-0.25f, -0.78f, -0.18f, -0.3f) - Rect(0.18f, -0.78f, 0.25f, -0.3f));
 
         F("pizza", Intersect(Circle(0f, -0.96f, 1.78f), Polygon(0f, -0.96f, -0.84f, 0.9f, 0.84f, 0.9f))
-            - Circle(-0.2f, 0.34f, 0.14f) - Circle(0.24f, 0.06f, 0.13f) - Circle(-0.02f, -0.36f, 0.11f)
-            - Arc(0f, -0.96f, 1.52f, 0.07f, 70f, 110f));
+            - Circle(-0.2f, 0.34f, 0.14f) - Circle(0.24f, 0.06f, 0.13f) - Circle(-0.02f, -0.36f, 0.11f));
 
         F("cheese", Polygon(-0.92f, -0.6f, 0.92f, -0.6f, 0.92f, 0.42f, -0.92f, -0.04f)
             - Circle(-0.3f, -0.6f, 0.16f) - Circle(0.92f, -0.1f, 0.16f)
@@ -170,7 +169,7 @@ public static partial class SilhouetteLibrary
 
         F("drumstick", Union(
             Ellipse(-0.22f, 0.22f, 0.6f, 0.44f).Rotate(-45f, -0.22f, 0.22f),
-            Capsule(0.1f, -0.1f, 0.58f, -0.58f, 0.11f),
+            Capsule(0.1f, -0.1f, 0.58f, -0.58f, 0.15f),
             Circle(0.56f, -0.76f, 0.14f), Circle(0.76f, -0.56f, 0.14f)));
 
         F("watermelon", Intersect(Circle(0f, 0.36f, 0.96f), HalfPlane(0f, 0.36f, 0f, 1f))

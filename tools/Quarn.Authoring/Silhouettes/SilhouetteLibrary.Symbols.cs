@@ -22,8 +22,8 @@ public static partial class SilhouetteLibrary
             var side = new Vector2(-MathF.Sin(a), MathF.Cos(a));
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             // blunt rays: a pointed tip would shrink to a lone cell on a coarse grid
-            Vector2 b0 = dir * 0.4f + side * 0.22f, b1 = dir * 0.4f - side * 0.22f;
-            Vector2 t0 = dir * 0.94f + side * 0.13f, t1 = dir * 0.94f - side * 0.13f;
+            Vector2 b0 = dir * 0.4f + side * 0.24f, b1 = dir * 0.4f - side * 0.24f;
+            Vector2 t0 = dir * 0.92f + side * 0.16f, t1 = dir * 0.92f - side * 0.16f;
             sun.Add(Polygon(b0.X, b0.Y, t0.X, t0.Y, t1.X, t1.Y, b1.X, b1.Y));
         }
         S("sun", Union([.. sun]));
@@ -44,14 +44,14 @@ public static partial class SilhouetteLibrary
 
         S("music-note", Union(
             Ellipse(-0.34f, -0.62f, 0.34f, 0.25f).Rotate(25f, -0.34f, -0.62f),
-            Rect(-0.06f, -0.6f, 0.14f, 0.9f),
+            Rect(-0.08f, -0.6f, 0.16f, 0.9f),
             Tube(0.14f, 0.12f, t => new Vector2(0.08f + 0.5f * t, 0.82f - 0.3f * t - 0.4f * t * t))));
 
         S("notes", Union(
             Ellipse(-0.52f, -0.62f, 0.3f, 0.22f).Rotate(25f, -0.52f, -0.62f),
             Ellipse(0.44f, -0.46f, 0.3f, 0.22f).Rotate(25f, 0.44f, -0.46f),
-            Rect(-0.32f, -0.6f, -0.14f, 0.72f),
-            Rect(0.64f, -0.44f, 0.82f, 0.88f),
+            Rect(-0.34f, -0.6f, -0.12f, 0.72f),
+            Rect(0.62f, -0.44f, 0.84f, 0.88f),
             Polygon(-0.32f, 0.5f, 0.82f, 0.66f, 0.82f, 0.92f, -0.32f, 0.76f)));
 
         S("spade", Union(
@@ -90,12 +90,13 @@ public static partial class SilhouetteLibrary
             gear.Add(Polygon(-0.2f, 0.5f, 0.2f, 0.5f, 0.14f, 0.94f, -0.14f, 0.94f).Rotate(i * 45f));
         S("gear", Union([.. gear]) - Circle(0f, 0f, 0.26f));
 
+        // knobs on two sides, a socket on one: a second socket next to the first eats the
+        // corner between them away on a coarse grid
         S("puzzle", Union(
-            Rect(-0.62f, -0.62f, 0.4f, 0.4f),
-            Circle(-0.11f, 0.64f, 0.25f), Rect(-0.24f, 0.3f, 0.02f, 0.5f),
-            Circle(0.64f, -0.11f, 0.25f), Rect(0.3f, -0.24f, 0.5f, 0.02f))
-            - Circle(-0.4f, 0.1f, 0.19f) - Rect(-0.7f, -0.02f, -0.5f, 0.22f)
-            - Circle(0.1f, -0.4f, 0.19f) - Rect(-0.02f, -0.7f, 0.22f, -0.5f));
+            Rect(-0.7f, -0.7f, 0.5f, 0.5f),
+            Circle(-0.1f, 0.72f, 0.23f), Rect(-0.23f, 0.4f, 0.03f, 0.6f),
+            Circle(0.72f, -0.1f, 0.23f), Rect(0.4f, -0.23f, 0.6f, 0.03f))
+            - Circle(-0.48f, -0.1f, 0.2f) - Rect(-0.8f, -0.22f, -0.58f, 0.02f));
 
         S("smiley", Circle(0f, 0f, 0.94f)
             - Ellipse(-0.32f, 0.28f, 0.13f, 0.2f) - Ellipse(0.32f, 0.28f, 0.13f, 0.2f)
@@ -106,9 +107,9 @@ public static partial class SilhouetteLibrary
         S("sparkle", Star(0f, 0f, 0.98f, 0.4f, 4));
 
         S("peace", Union(
-            Ring(0f, 0f, 0.76f, 0.2f),
-            Rect(-0.1f, -0.78f, 0.1f, 0.78f),
-            Bar(0.2f, 0f, 0f, 0.5f, -0.56f),
-            Bar(0.2f, 0f, 0f, -0.5f, -0.56f)) & Circle(0f, 0f, 0.86f));
+            Ring(0f, 0f, 0.74f, 0.26f),
+            Rect(-0.12f, -0.78f, 0.12f, 0.78f),
+            Bar(0.24f, 0f, 0f, 0.5f, -0.56f),
+            Bar(0.24f, 0f, 0f, -0.5f, -0.56f)) & Circle(0f, 0f, 0.87f));
     }
 }

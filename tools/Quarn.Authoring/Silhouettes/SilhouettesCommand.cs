@@ -26,10 +26,12 @@ public static class SilhouettesCommand
             return 1;
         }
 
-        var warnings = 0;
         Console.WriteLine($"{"name",-16} {"category",-9} {"fill",5} {"thin",5}  cells/largest piece at 40, 60, 120");
-        foreach (var s in all)
+        var lines = new string[all.Count];
+        var flagged = new bool[all.Count];
+        Parallel.For(0, all.Count, k =>
         {
+            var s = all[k];
             var fill = SilhouetteCheck.Fill(s.Shape);
             var thin = SilhouetteCheck.Thin(s.Shape, 0.18f);
             var line = $"{s.Name,-16} {s.Category,-9} {fill,5:P0} {thin,5:P0} ";
@@ -53,11 +55,14 @@ public static class SilhouettesCommand
                 notes.Add("small in its box");
             if (notes.Count > 0)
             {
-                warnings++;
+                flagged[k] = true;
                 line += "  ! " + string.Join(", ", notes);
             }
+            lines[k] = line;
+        });
+        foreach (var line in lines)
             Console.WriteLine(line);
-        }
+        var warnings = flagged.Count(f => f);
         foreach (var group in all.GroupBy(s => s.Category))
             Console.WriteLine($"{group.Key}: {group.Count()}");
         Console.WriteLine($"{all.Count} silhouettes, {warnings} with warnings; wrote {sheet} and {coarse}");
