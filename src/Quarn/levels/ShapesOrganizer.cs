@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Quarn.Engine;
 
 namespace Quarn;
@@ -92,6 +94,35 @@ public abstract class ShapesOrganizer
     public abstract void InitShapesBlocks();
 
     // ---------------------------------------------------------------- building
+
+    /// <summary>
+    /// Compiles the catalogue code and fills the four level tables without building anything, so the one
+    /// frame that builds the catalogues does not also pay for compiling them. Safe to call on any earlier frame.
+    /// </summary>
+    public static void PrepareCatalogueCode()
+    {
+        foreach (var table in new[] { typeof(ShapesTriData), typeof(ShapesHexData), typeof(ShapesSqrData), typeof(ShapesGemData) })
+        {
+            RuntimeHelpers.RunClassConstructor(table.TypeHandle);
+        }
+
+        var types = new[]
+        {
+            typeof(ShapesOrganizer), typeof(ShapesTriangleOrganizer), typeof(ShapesHexOrganizer), typeof(ShapesSquareOrganizer),
+            typeof(ShapesGemOrganizer), typeof(ShapeDescriptor), typeof(QuarnUtils),
+        };
+        foreach (var type in types.Concat(types.SelectMany(t => t.GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public))))
+        {
+            const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method is not ConstructorInfo { IsStatic: true })
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+    }
 
     public static void InitOrganizers()
     {

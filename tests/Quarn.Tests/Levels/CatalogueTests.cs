@@ -61,6 +61,15 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Preparing_the_catalogue_code_builds_nothing()
+    {
+        ShapesOrganizer.PrepareCatalogueCode();
+        Assert.Empty(ShapesOrganizer.shapeDescriptors);
+        Assert.Null(ShapesTriangleOrganizer.triangleOrganizer);
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
     public void Complete_worlds_with_every_block_present_build_without_a_word()
     {
         FixtureWorlds.HubWithAllBlocks();
