@@ -10,7 +10,45 @@ namespace Quarn.Authoring.Silhouettes;
 /// </summary>
 public abstract class Shape
 {
+    /// <summary>A disc around the whole inside (infinite until a shape says otherwise).</summary>
+    internal Vector2 ReachCentre { get; private set; }
+
+    internal float ReachRadius { get; private set; } = float.PositiveInfinity;
+
     public abstract float Distance(Vector2 p);
+
+    /// <summary>
+    /// A lower bound of <see cref="Distance(Vector2)"/> from the reach disc alone: unions and cuts
+    /// skip the parts this rules out, which changes no sign and no depth inside.
+    /// </summary>
+    internal float Nearest(Vector2 p) => Vector2.Distance(p, ReachCentre) - ReachRadius;
+
+    private protected void SetReach(Vector2 centre, float radius)
+    {
+        ReachCentre = centre;
+        ReachRadius = float.IsFinite(radius) ? radius : float.PositiveInfinity;
+    }
+
+    /// <summary>The disc around several reach discs; infinite when any of them is.</summary>
+    private protected static (Vector2 Centre, float Radius) Around(IEnumerable<Shape> parts, float grow = 0f)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var list = parts.ToList();
+        foreach (var s in list)
+        {
+            if (!float.IsFinite(s.ReachRadius))
+                return (Vector2.Zero, float.PositiveInfinity);
+            x0 = MathF.Min(x0, s.ReachCentre.X - s.ReachRadius);
+            y0 = MathF.Min(y0, s.ReachCentre.Y - s.ReachRadius);
+            x1 = MathF.Max(x1, s.ReachCentre.X + s.ReachRadius);
+            y1 = MathF.Max(y1, s.ReachCentre.Y + s.ReachRadius);
+        }
+        var c = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+        var r = 0f;
+        foreach (var s in list)
+            r = MathF.Max(r, Vector2.Distance(c, s.ReachCentre) + s.ReachRadius);
+        return (c, r + grow);
+    }
 
     public float Distance(float x, float y) => Distance(new Vector2(x, y));
 
@@ -204,7 +242,7 @@ public abstract class Shape
     /// </summary>
     public static Shape Heart(float x, float y, float halfWidth)
     {
-        const int n = 160;
+        const int n = 96;
         var pts = new Vector2[n];
         float lo = float.MaxValue, hi = float.MinValue;
         for (var i = 0; i < n; i++)

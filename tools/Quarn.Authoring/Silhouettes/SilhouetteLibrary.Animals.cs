@@ -46,11 +46,11 @@ public static partial class SilhouetteLibrary
             Polygon(-0.8f, -0.26f, -0.99f, -0.42f, -0.7f, -0.38f)));
 
         A("snail", Union(
-            Circle(-0.16f, 0.12f, 0.56f) - Arc(-0.16f, 0.12f, 0.28f, 0.1f, 40f, 340f),
+            Circle(-0.16f, 0.12f, 0.58f) - Arc(-0.16f, 0.12f, 0.24f, 0.09f, 40f, 340f),
             Capsule(-0.82f, -0.55f, 0.6f, -0.55f, 0.16f),
             Capsule(0.55f, -0.55f, 0.66f, -0.12f, 0.16f),
-            Line(0.12f, 0.58f, -0.1f, 0.52f, 0.34f),
-            Line(0.12f, 0.72f, -0.1f, 0.84f, 0.3f),
+            Line(0.13f, 0.58f, -0.1f, 0.52f, 0.34f),
+            Line(0.13f, 0.72f, -0.1f, 0.84f, 0.3f),
             Circle(0.52f, 0.38f, 0.14f),
             Circle(0.84f, 0.33f, 0.14f)));
 

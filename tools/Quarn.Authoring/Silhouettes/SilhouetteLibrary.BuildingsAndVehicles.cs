@@ -63,8 +63,7 @@ public static partial class SilhouetteLibrary
             Intersect(Circle(-0.14f, -0.46f, 0.82f), HalfPlane(0f, -0.46f, 0f, -1f)),
             Intersect(Circle(0.64f, -0.46f, 0.34f), HalfPlane(0f, -0.46f, 0f, -1f)),
             Rect(0.64f, -0.46f, 0.98f, -0.12f))
-            - Intersect(Circle(0.7f, -0.46f, 0.18f), HalfPlane(0f, -0.5f, 0f, -1f)) - Rect(0.52f, -0.5f, 0.88f, -0.46f)
-            - Arc(-0.14f, -0.46f, 0.5f, 0.05f, 35f, 150f));
+            - Intersect(Circle(0.7f, -0.46f, 0.18f), HalfPlane(0f, -0.5f, 0f, -1f)) - Rect(0.52f, -0.5f, 0.88f, -0.46f));
 
         V("boat", Union(
             Polygon(-0.94f, -0.36f, 0.94f, -0.36f, 0.62f, -0.8f, -0.64f, -0.8f),
@@ -77,7 +76,7 @@ public static partial class SilhouetteLibrary
             Polygon(0.26f, -0.08f, 0.64f, -0.56f, 0.64f, -0.88f, 0.26f, -0.6f).WithMirror(),
             Polygon(-0.2f, -0.62f, 0.2f, -0.62f, 0.26f, -0.78f, -0.26f, -0.78f),
             Polygon(-0.18f, -0.76f, 0.18f, -0.76f, 0f, -0.98f))
-            - Circle(0f, 0.22f, 0.13f));
+            - Circle(0f, 0.24f, 0.1f));
 
         V("car", Union(
             Rect(-0.94f, -0.46f, 0.94f, 0.04f, 0.15f),

@@ -20,15 +20,18 @@ public static partial class SilhouetteLibrary
     {
         var len = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
         var h = scale * W * 0.5f * len / MathF.Max(MathF.Abs(y1 - y0), 1e-3f);
-        // run both ends a little on into the bars they meet (the glyph is clipped to its box),
-        // so no hairline seam shows where they touch
+        return Polygon(x0 - h, y0, x0 + h, y0, x1 + h, y1, x1 - h, y1);
+    }
+
+    /// <summary>
+    /// A slant between two bars: both ends run on a little into the bars (the glyph is clipped
+    /// to its box), so no hairline seam shows where they would only touch.
+    /// </summary>
+    private static Shape SlantBetween(float x0, float y0, float x1, float y1, float scale = 1f)
+    {
         const float on = 0.04f;
         float dx = (x1 - x0) * on, dy = (y1 - y0) * on;
-        x0 -= dx;
-        y0 -= dy;
-        x1 += dx;
-        y1 += dy;
-        return Polygon(x0 - h, y0, x0 + h, y0, x1 + h, y1, x1 - h, y1);
+        return Slant(x0 - dx, y0 - dy, x1 + dx, y1 + dy, scale);
     }
 
     private static Shape Clip(Shape s, float hx = 0.75f, float hy = 0.9f) => s & Box(0f, 0f, hx, hy);
@@ -61,7 +64,7 @@ public static partial class SilhouetteLibrary
             Rect(r - W, -0.3f, r, t),
             Rect(-0.2f, t - W, r, t),
             Frame(l, b, r, 0.4f, 0.6f) & HalfPlane(0f, -0.2f, 0f, 1f)));
-        L('K', Clip(Union(stemL, Slant(-0.4f, -0.1f, 0.46f, t), Slant(-0.12f, 0.2f, 0.46f, b)), 0.7f));
+        L('K', Clip(Union(stemL, Slant(-0.3f, -0.1f, 0.46f, t), Slant(-0.12f, 0.2f, 0.46f, b)), 0.7f));
         L('L', Union(stemL, bottom));
         L('M', Union(
             Rect(-0.92f, b, -0.92f + W, t), Rect(0.92f - W, b, 0.92f, t),
@@ -83,8 +86,8 @@ public static partial class SilhouetteLibrary
         L('X', Clip(Slant(-0.52f, t, 0.52f, b) | Slant(0.52f, t, -0.52f, b)));
         L('Y', Clip(Union(
             (Slant(-0.55f, t, -0.04f, -0.1f) | Slant(0.55f, t, 0.04f, -0.1f)) & HalfPlane(0f, -0.06f, 0f, -1f),
-            Rect(-W * 0.5f, b, W * 0.5f, 0f))));
-        L('Z', Clip(Union(top, bottom, Slant(0.4f, t - W, -0.4f, b + W, 1.15f)), r));
+            Rect(-W * 0.6f, b, W * 0.6f, 0f))));
+        L('Z', Clip(Union(top, bottom, SlantBetween(0.4f, t - W, -0.4f, b + W, 1.15f)), r));
     }
 
     private static void AddDigits(List<Silhouette> list)
@@ -99,8 +102,8 @@ public static partial class SilhouetteLibrary
         D('0', Frame(l, b, r, t, 0.56f));
         D('1', Union(Rect(-0.08f, b, 0.3f, t), Polygon(0.0f, t, -0.45f, 0.52f, -0.45f, 0.1f, 0.0f, 0.5f), Rect(-0.45f, b, 0.55f, b + W)));
         D('2', Clip(Union(
-            Arc(0f, 0.3f, 0.6f - W * 0.5f, W, -38f, 168f),
-            Slant(0.26f, 0.06f, -0.36f, b + W, 1.1f),
+            Arc(0f, 0.3f, 0.6f - W * 0.5f, W, -20f, 168f),
+            SlantBetween(0.385f, 0.16f, -0.36f, b + W, 1.1f),
             Rect(l, b, r, b + W)), r));
         D('3', Union(
             Frame(l, -W * 0.5f, 0.55f, t, 0.45f) - Rect(-0.8f, -0.3f, -0.1f, t - W),
@@ -111,7 +114,7 @@ public static partial class SilhouetteLibrary
             Rect(l, -0.1f, l + W, t),
             Frame(l, b, r, 0.26f, 0.48f) - Rect(-0.8f, b + W, 0f, 0.26f - W)));
         D('6', six);
-        D('7', Clip(Union(Rect(l, t - W, r, t), Slant(0.4f, t - W, -0.22f, b, 1.1f)), r));
+        D('7', Clip(Union(Rect(l, t - W, r, t), SlantBetween(0.4f, t - W, -0.22f, b, 1.1f)), r));
         D('8', Union(Frame(-0.52f, -0.1f, 0.52f, t, 0.46f, 0.34f), Frame(l, b, r, 0.12f, 0.5f)));
         D('9', six.Rotate(180f));
     }

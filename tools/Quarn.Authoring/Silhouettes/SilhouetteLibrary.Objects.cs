@@ -94,7 +94,7 @@ public static partial class SilhouetteLibrary
 
         O("hammer", Union(
             Rect(-0.2f, 0.44f, 0.78f, 0.88f, 0.05f),
-            Polygon(-0.2f, 0.88f, -0.2f, 0.48f, -0.82f, 0.3f, -0.66f, 0.76f),
+            Polygon(-0.16f, 0.88f, -0.16f, 0.48f, -0.82f, 0.3f, -0.66f, 0.76f),
             Rect(0.12f, -0.96f, 0.42f, 0.5f, 0.1f)));
 
         O("light-bulb", Union(
@@ -171,9 +171,9 @@ public static partial class SilhouetteLibrary
             Rect(-0.6f, -0.96f, 0.4f, -0.62f, 0.06f)));
 
         O("t-shirt", Union(
-            Rect(-0.5f, -0.92f, 0.5f, 0.62f),
-            Polygon(-0.5f, 0.62f, -0.2f, 0.82f, 0.2f, 0.82f, 0.5f, 0.62f),
-            Polygon(-0.5f, 0.62f, -0.96f, 0.3f, -0.74f, 0.02f, -0.5f, 0.22f).WithMirror())
+            Rect(-0.5f, -0.92f, 0.5f, 0.64f),
+            Polygon(-0.52f, 0.6f, -0.2f, 0.82f, 0.2f, 0.82f, 0.52f, 0.6f),
+            Polygon(-0.46f, 0.64f, -0.96f, 0.3f, -0.74f, 0.02f, -0.46f, 0.2f).WithMirror())
             - Ellipse(0f, 0.84f, 0.2f, 0.16f));
 
         O("sock", Union(

@@ -140,7 +140,7 @@ public static partial class SilhouetteLibrary
             - Rect(-0.25f, -0.78f, -0.18f, -0.3f) - Rect(0.18f, -0.78f, 0.25f, -0.3f));
 
         F("pizza", Intersect(Circle(0f, -0.96f, 1.78f), Polygon(0f, -0.96f, -0.84f, 0.9f, 0.84f, 0.9f))
-            - Circle(-0.2f, 0.34f, 0.14f) - Circle(0.24f, 0.06f, 0.13f) - Circle(-0.02f, -0.36f, 0.11f));
+            - Circle(-0.24f, 0.36f, 0.14f) - Circle(0.26f, 0.28f, 0.13f) - Circle(0f, -0.08f, 0.12f));
 
         F("cheese", Polygon(-0.92f, -0.6f, 0.92f, -0.6f, 0.92f, 0.42f, -0.92f, -0.04f)
             - Circle(-0.3f, -0.6f, 0.16f) - Circle(0.92f, -0.1f, 0.16f)

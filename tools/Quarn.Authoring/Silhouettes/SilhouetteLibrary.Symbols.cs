@@ -29,8 +29,8 @@ public static partial class SilhouetteLibrary
         S("sun", Union([.. sun]));
 
         S("cloud", Union(
-            Circle(-0.48f, -0.16f, 0.38f), Circle(0.04f, 0.16f, 0.52f), Circle(0.54f, -0.12f, 0.38f),
-            Rect(-0.48f, -0.54f, 0.54f, -0.1f)).Move(0f, 0.04f));
+            Circle(-0.48f, -0.16f, 0.38f), Circle(0.04f, 0.16f, 0.52f), Circle(0.52f, -0.16f, 0.38f),
+            Rect(-0.48f, -0.54f, 0.52f, -0.1f)));
 
         S("lightning-bolt", Polygon(-0.02f, 0.96f, 0.6f, 0.96f, 0.2f, 0.24f, 0.58f, 0.24f, -0.34f, -0.96f, -0.06f, -0.12f, -0.46f, -0.12f));
 

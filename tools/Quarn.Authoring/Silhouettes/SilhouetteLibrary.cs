@@ -45,7 +45,7 @@ public static partial class SilhouetteLibrary
     }
 
     /// <summary>A shape turned on a lathe: symmetric about x = 0, half-width w(y) from y0 up to y1.</summary>
-    private static Shape Lathe(float y0, float y1, Func<float, float> w, int n = 48)
+    private static Shape Lathe(float y0, float y1, Func<float, float> w, int n = 32)
     {
         var pts = new float[4 * (n + 1)];
         for (var i = 0; i <= n; i++)

@@ -25,6 +25,7 @@ public sealed class Arc : Shape
         _sweep = sweep * MathF.PI / 180f;
         _end0 = centre + radius * new Vector2(MathF.Cos(_start), MathF.Sin(_start));
         _end1 = centre + radius * new Vector2(MathF.Cos(_start + _sweep), MathF.Sin(_start + _sweep));
+        SetReach(centre, MathF.Abs(radius) + h);
     }
 
     public override float Distance(Vector2 p)

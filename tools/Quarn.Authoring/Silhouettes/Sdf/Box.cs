@@ -15,6 +15,7 @@ public sealed class Box : Shape
         // a radius past the short half-size would turn the box inside out
         _radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         _inner = half - new Vector2(_radius);
+        SetReach(centre, half.Length());
     }
 
     public override float Distance(Vector2 p)

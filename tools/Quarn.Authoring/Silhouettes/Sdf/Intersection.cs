@@ -11,6 +11,9 @@ public sealed class Intersection : Shape
         if (parts.Length == 0)
             throw new ArgumentException("an intersection needs at least one part", nameof(parts));
         _parts = parts;
+        // any one part holds the whole intersection: keep the smallest disc
+        var best = parts.MinBy(s => s.ReachRadius)!;
+        SetReach(best.ReachCentre, best.ReachRadius);
     }
 
     public override float Distance(Vector2 p)

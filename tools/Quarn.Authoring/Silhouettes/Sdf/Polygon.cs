@@ -23,6 +23,8 @@ public sealed class Polygon : Shape
         if (kept.Count < 3)
             throw new ArgumentException("a polygon needs at least three distinct corners", nameof(corners));
         _v = [.. kept];
+        var mid = (_v.Aggregate(Vector2.Min) + _v.Aggregate(Vector2.Max)) * 0.5f;
+        SetReach(mid, _v.Max(v => Vector2.Distance(v, mid)));
     }
 
     public override float Distance(Vector2 p)

@@ -15,6 +15,7 @@ public sealed class Slab : Shape
         var len = Vector2.Distance(a, b);
         _dir = len > 1e-6f ? (b - a) / len : Vector2.UnitX;
         _half = new Vector2(len * 0.5f + h, h);
+        SetReach(_mid, _half.Length());
     }
 
     public override float Distance(Vector2 p)

@@ -14,6 +14,9 @@ public sealed class SmoothUnion : Shape
             throw new ArgumentException("a blend needs at least one part", nameof(parts));
         _k = MathF.Max(k, 1e-6f);
         _parts = parts;
+        // the fillet bulges out by at most k/4
+        var (c, r) = Around(parts, _k);
+        SetReach(c, r);
     }
 
     public override float Distance(Vector2 p)

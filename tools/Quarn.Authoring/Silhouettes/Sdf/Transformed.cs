@@ -18,6 +18,7 @@ public sealed class Transformed : Shape
             throw new ArgumentException("the map flattens the shape", nameof(forward));
         _inner = inner;
         _stretch = SmallestStretch(forward);
+        SetReach(Vector2.Transform(inner.ReachCentre, forward), inner.ReachRadius * LargestStretch(forward));
     }
 
     /// <summary>Wraps a shape in a map; maps of maps collapse into one.</summary>
@@ -33,13 +34,17 @@ public sealed class Transformed : Shape
 
     public override float Distance(Vector2 p) => _inner.Distance(Vector2.Transform(p, _inverse)) * _stretch;
 
-    private static float SmallestStretch(Matrix3x2 m)
+    // the two singular values of the linear part
+    private static float SmallestStretch(Matrix3x2 m) => Stretches(m).Small;
+
+    private static float LargestStretch(Matrix3x2 m) => Stretches(m).Large;
+
+    private static (float Small, float Large) Stretches(Matrix3x2 m)
     {
-        // the smaller singular value of the linear part
         float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
         var s1 = a * a + b * b + c * c + d * d;
         var det = a * d - b * c;
         var disc = MathF.Sqrt(MathF.Max(s1 * s1 - 4f * det * det, 0f));
-        return MathF.Sqrt(MathF.Max((s1 - disc) * 0.5f, 0f));
+        return (MathF.Sqrt(MathF.Max((s1 - disc) * 0.5f, 0f)), MathF.Sqrt((s1 + disc) * 0.5f));
     }
 }

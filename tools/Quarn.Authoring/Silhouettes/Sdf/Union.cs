@@ -20,13 +20,19 @@ public sealed class Union : Shape
                 flat.Add(s);
         }
         _parts = [.. flat];
+        var (c, r) = Around(_parts);
+        SetReach(c, r);
     }
 
     public override float Distance(Vector2 p)
     {
         var d = float.MaxValue;
         foreach (var s in _parts)
-            d = MathF.Min(d, s.Distance(p));
+        {
+            // a part whose reach disc is no nearer than the best so far cannot lower the minimum
+            if (s.Nearest(p) < d)
+                d = MathF.Min(d, s.Distance(p));
+        }
         return d;
     }
 }
