@@ -43,7 +43,7 @@ public sealed class LevelGenerator
         new(0f, 0f), new(0.31f, 0.13f), new(-0.27f, 0.22f), new(0.17f, -0.29f), new(-0.12f, -0.18f), new(0.36f, 0.33f),
     };
 
-    private static readonly int[] TargetNudges = { 0, 0, 1, -1, 2, -2 };
+    private static readonly int[] TargetNudges = { 0, 0, 1, 2, -1, 3 };
 
     private readonly FigureConstruct world;
     private readonly PlacementIndex index;
@@ -86,14 +86,19 @@ public sealed class LevelGenerator
         var assigned = AssignSources(designed);
         var used = new HashSet<string>(assigned.Values.Select(v => v.Name), StringComparer.Ordinal);
         var pending = designed.Where(s => assigned.ContainsKey(s.Name)).ToList();
-        for (var round = 0; round < 6 && pending.Count > 0; round++)
+        var reasons = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
+        for (var round = 0; round < 10 && pending.Count > 0; round++)
         {
             Parallel.ForEach(pending, spec =>
             {
-                var r = Design(spec, assigned[spec.Name]);
+                var r = Design(spec, assigned[spec.Name], out var why);
                 if (r != null)
                 {
                     results[spec.Name] = r;
+                }
+                else
+                {
+                    reasons[spec.Name] = assigned[spec.Name].Name + ": " + why;
                 }
             });
             pending = pending.Where(s => !results.ContainsKey(s.Name)).ToList();
@@ -124,7 +129,7 @@ public sealed class LevelGenerator
 
         foreach (var spec in designed.Where(s => !results.ContainsKey(s.Name)))
         {
-            Failures.Add($"{spec.Name}: no silhouette gave a figure of about {spec.Target} cells that its blocks can tile");
+            Failures.Add($"{spec.Name}: no silhouette gave a figure of about {spec.Target} cells that its blocks can tile (last: {reasons.GetValueOrDefault(spec.Name, "none had room")})");
         }
 
         return specs.Where(s => results.ContainsKey(s.Name)).Select(s => results[s.Name]).ToList();
@@ -265,10 +270,12 @@ public sealed class LevelGenerator
         return new LevelResult { Spec = spec, Source = "", Cells = cells, Written = written, Data = spec.FixedData!, Frame = frame, Tiling = tiling };
     }
 
-    private LevelResult? Design(LevelSpec spec, FigureSource source)
+    private LevelResult? Design(LevelSpec spec, FigureSource source, out string why)
     {
         var grid = WorldGrid.For(world, spec.Parity);
-        var tolerance = Math.Max(2, spec.Target / 20);
+        var tolerance = Math.Max(3, spec.Target / 14);
+        why = "no try";
+
         // kite levels whose blocks are mostly whole hexagons are laid out in whole hexagons, first or after the plain tries
         var hexagonal = world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Contains(HEXAGON_BLOCK);
         var tries = hexagonal ? 2 * Shifts.Length : Shifts.Length;
@@ -280,6 +287,7 @@ public sealed class LevelGenerator
             var cells = FigureMaker.Make(source, grid, layout)?.Cells;
             if (cells == null || cells.Count < spec.MinCells || cells.Count > spec.MaxCells || Math.Abs(cells.Count - spec.Target) > tolerance)
             {
+                why = $"{cells?.Count ?? 0} cells, wanted {spec.Target} ± {tolerance}, at least {spec.MinCells}";
                 continue;
             }
 
@@ -287,12 +295,14 @@ public sealed class LevelGenerator
             var rows = frame.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length / 3 - 1;
             if (rows < rules.MinFrames || rows > rules.MaxFrames)
             {
+                why = $"{rows} frame rows";
                 continue;
             }
 
             var written = FitSet(spec, cells);
             if (written == null)
             {
+                why = "a given block fits nowhere";
                 continue;
             }
 
@@ -301,6 +311,8 @@ public sealed class LevelGenerator
             {
                 return new LevelResult { Spec = spec, Source = source.Name, Cells = cells, Written = written, Data = data, Frame = frame, Tiling = tiling };
             }
+
+            why = "no tiling";
         }
 
         return null;

@@ -107,13 +107,15 @@ public static class LevelPlan
         }
 
         var free = numbers.Where(n => !sizes.ContainsKey(n) && !FixedLevels.Records.ContainsKey(LevelNames.Name(world, n))).ToList();
+        // the level area is twelve rows high, so few silhouettes fill the largest sizes: most levels sit
+        // lower and the sizes climb faster toward the end of play
         var low = world == FigureConstruct.Square ? 39 : 23;
-        var high = rules.MaxCells - 3;
+        var high = rules.MaxCells - (world == FigureConstruct.Square ? 4 : 8);
         var spread = new List<int>();
         for (var i = 0; i < free.Count; i++)
         {
             var t = free.Count == 1 ? 0f : i / (float)(free.Count - 1);
-            spread.Add((int)MathF.Round(low + (high - low) * MathF.Pow(t, 1.15f)) + rng.Next(-1, 2));
+            spread.Add((int)MathF.Round(low + (high - low) * t * t) + rng.Next(-1, 2));
         }
 
         // sizes go to level numbers in a shuffled order
