@@ -48,13 +48,13 @@ public static class GenerateCommand
             failures.AddRange(generator.Failures);
             all[world] = levels;
             var worst = levels.Count == 0 ? null : levels.MaxBy(l => l.Tiling.Nodes);
-            log.WriteLine($"{world}: {levels.Count} levels in {clock.Elapsed.TotalSeconds:0.0} s; hardest tiling {worst?.Spec.Name} ({worst?.Tiling.Nodes} search nodes)");
+            log.WriteLine($"{world}: {levels.Count} levels in {clock.Elapsed.TotalSeconds:0.0} s; hardest tiling {worst?.Brief.Name} ({worst?.Tiling.Nodes} search nodes)");
             if (levels.Count != LevelNames.Numbers(world).Count)
             {
                 continue;
             }
 
-            var order = PlayOrder.Of(world, levels.ToDictionary(l => l.Spec.Number, l => l.Cells.Count));
+            var order = PlayOrder.Of(world, levels.ToDictionary(l => l.Brief.Number, l => l.Cells.Count));
             var positions = order.Select((n, i) => (n, i)).ToDictionary(e => e.n, e => e.i, StringComparer.Ordinal);
             Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.DataClass(world) + ".cs"), SourceWriter.DataTable(world, levels));
             Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.OrganizerClass(world) + ".Blocks.cs"), SourceWriter.BlockSets(world, levels));

@@ -51,8 +51,8 @@ public sealed class RimLook
         var h = MathF.Sqrt(MathF.Max(0f, 1f - su * su));
         var normal = Vector3.Normalize(new Vector3(n.X * su, n.Y * su, h + 0.15f));
         var diffuse = MathF.Max(0f, Vector3.Dot(normal, LightDir));
-        var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, HalfVec)), 40f);
-        var c = Base * (0.42f + 0.62f * diffuse) + new Vector3(1f) * (0.32f * spec);
+        var specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, HalfVec)), 40f);
+        var c = Base * (0.42f + 0.62f * diffuse) + new Vector3(1f) * (0.32f * specular);
 
         // the light lip along the figure, and the deeper tone at the outer edge
         var lip = 1f - Smooth(-1f, -0.72f, u);

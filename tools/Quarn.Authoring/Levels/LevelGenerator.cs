@@ -8,7 +8,7 @@ namespace Quarn.Authoring.Levels;
 /// <summary>A designed level: its figure, its records, its block set and the tiling that proves it.</summary>
 public sealed class LevelResult
 {
-    public required LevelSpec Spec { get; init; }
+    public required LevelBrief Brief { get; init; }
 
     /// <summary>The silhouette the figure was cut from ("" for a given figure).</summary>
     public required string Source { get; init; }
@@ -65,49 +65,49 @@ public sealed class LevelGenerator
 
     public List<LevelResult> Run()
     {
-        var specs = LevelPlan.For(world, seed);
+        var briefs = LevelPlan.For(world, seed);
         var results = new ConcurrentDictionary<string, LevelResult>(StringComparer.Ordinal);
 
         // given figures first: they only need a tiling
-        Parallel.ForEach(specs.Where(s => s.FixedData != null), spec =>
+        Parallel.ForEach(briefs.Where(s => s.FixedData != null), brief =>
         {
-            var r = DesignGiven(spec);
+            var r = DesignGiven(brief);
             if (r != null)
             {
-                results[spec.Name] = r;
+                results[brief.Name] = r;
             }
         });
-        foreach (var spec in specs.Where(s => s.FixedData != null && !results.ContainsKey(s.Name)))
+        foreach (var brief in briefs.Where(s => s.FixedData != null && !results.ContainsKey(s.Name)))
         {
-            Failures.Add($"{spec.Name}: the given figure has no tiling with blocks {string.Join(",", rules.FinalSet(spec.Number, spec.Written))}");
+            Failures.Add($"{brief.Name}: the given figure has no tiling with blocks {string.Join(",", rules.FinalSet(brief.Number, brief.Written))}");
         }
 
-        var designed = specs.Where(s => s.FixedData == null).OrderBy(s => s.Target).ThenBy(s => s.Number).ToList();
+        var designed = briefs.Where(s => s.FixedData == null).OrderBy(s => s.Target).ThenBy(s => s.Number).ToList();
         var assigned = AssignSources(designed);
         var used = new HashSet<string>(assigned.Values.Select(v => v.Name), StringComparer.Ordinal);
         var pending = designed.Where(s => assigned.ContainsKey(s.Name)).ToList();
         var reasons = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
         for (var round = 0; round < 10 && pending.Count > 0; round++)
         {
-            Parallel.ForEach(pending, spec =>
+            Parallel.ForEach(pending, brief =>
             {
-                var r = Design(spec, assigned[spec.Name], out var why);
+                var r = Design(brief, assigned[brief.Name], out var why);
                 if (r != null)
                 {
-                    results[spec.Name] = r;
+                    results[brief.Name] = r;
                 }
                 else
                 {
-                    reasons[spec.Name] = assigned[spec.Name].Name + ": " + why;
+                    reasons[brief.Name] = assigned[brief.Name].Name + ": " + why;
                 }
             });
             pending = pending.Where(s => !results.ContainsKey(s.Name)).ToList();
 
             // a level that failed takes the most faithful unused silhouette that has room for it
-            foreach (var spec in pending)
+            foreach (var brief in pending)
             {
-                var pick = pool.Where(s => !used.Contains(s.Name) && capacity[s.Name] >= spec.Target + 3)
-                    .OrderBy(s => Unlikeness(s, spec.Target))
+                var pick = pool.Where(s => !used.Contains(s.Name) && capacity[s.Name] >= brief.Target + 3)
+                    .OrderBy(s => Unlikeness(s, brief.Target))
                     .ThenBy(s => s.Name, StringComparer.Ordinal)
                     .FirstOrDefault();
                 if (pick == null)
@@ -119,20 +119,20 @@ public sealed class LevelGenerator
                         continue;
                     }
 
-                    spec.Target = Math.Max(spec.MinCells + 1, Math.Min(spec.Target, capacity[pick.Name] - 3));
+                    brief.Target = Math.Max(brief.MinCells + 1, Math.Min(brief.Target, capacity[pick.Name] - 3));
                 }
 
                 used.Add(pick.Name);
-                assigned[spec.Name] = pick;
+                assigned[brief.Name] = pick;
             }
         }
 
-        foreach (var spec in designed.Where(s => !results.ContainsKey(s.Name)))
+        foreach (var brief in designed.Where(s => !results.ContainsKey(s.Name)))
         {
-            Failures.Add($"{spec.Name}: no silhouette gave a figure of about {spec.Target} cells that its blocks can tile (last: {reasons.GetValueOrDefault(spec.Name, "none had room")})");
+            Failures.Add($"{brief.Name}: no silhouette gave a figure of about {brief.Target} cells that its blocks can tile (last: {reasons.GetValueOrDefault(brief.Name, "none had room")})");
         }
 
-        return specs.Where(s => results.ContainsKey(s.Name)).Select(s => results[s.Name]).ToList();
+        return briefs.Where(s => results.ContainsKey(s.Name)).Select(s => results[s.Name]).ToList();
     }
 
     /// <summary>Silhouettes that look too much alike on a coarse grid: a world uses at most one of each group.</summary>
@@ -149,7 +149,7 @@ public sealed class LevelGenerator
     private readonly Dictionary<string, int> capacity = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Size, float Fidelity)[]> fidelity = new(StringComparer.Ordinal);
 
-    private bool Roomy(FigureSource s, LevelSpec spec) => capacity[s.Name] >= spec.Target + Math.Max(3, spec.Target / 12);
+    private bool Roomy(FigureSource s, LevelBrief brief) => capacity[s.Name] >= brief.Target + Math.Max(3, brief.Target / 12);
 
     /// <summary>How faithful the silhouette stays at a size, interpolated between the sizes it was measured at.</summary>
     private float FidelityAt(FigureSource s, int size)
@@ -183,7 +183,7 @@ public sealed class LevelGenerator
     /// group, a share of the letters and digits) is measured at a few sizes, and the assignment that
     /// keeps the figures most faithful overall is taken.
     /// </summary>
-    private Dictionary<string, FigureSource> AssignSources(List<LevelSpec> designed)
+    private Dictionary<string, FigureSource> AssignSources(List<LevelBrief> designed)
     {
         var rng = new Random(seed * 7919 + (int)world);
         var grid = WorldGrid.For(world);
@@ -244,54 +244,54 @@ public sealed class LevelGenerator
         return assigned;
     }
 
-    private LevelResult? DesignGiven(LevelSpec spec)
+    private LevelResult? DesignGiven(LevelBrief brief)
     {
         var d = new ShapeDescriptor();
-        d.ParseData(spec.FixedData!, spec.FixedData!.Split(' ')[0] + " " + world + " FRAME  END");
+        d.ParseData(brief.FixedData!, brief.FixedData!.Split(' ')[0] + " " + world + " FRAME  END");
         var cells = new List<GridCell>();
         for (var i = 0; i < d.elementCount; i++)
         {
             cells.Add(new GridCell(d.elements[i, 0], d.elements[i, 1], d.elements[i, 2]));
         }
 
-        var written = FitSet(spec, cells);
+        var written = FitSet(brief, cells);
         if (written == null)
         {
             return null;
         }
 
-        var tiling = Tile(cells, rules.FinalSet(spec.Number, written));
+        var tiling = Tile(cells, rules.FinalSet(brief.Number, written));
         if (tiling == null)
         {
             return null;
         }
 
-        var (_, frame) = RecordCommand.Records(spec.Name, world, cells);
-        return new LevelResult { Spec = spec, Source = "", Cells = cells, Written = written, Data = spec.FixedData!, Frame = frame, Tiling = tiling };
+        var (_, frame) = RecordCommand.Records(brief.Name, world, cells);
+        return new LevelResult { Brief = brief, Source = "", Cells = cells, Written = written, Data = brief.FixedData!, Frame = frame, Tiling = tiling };
     }
 
-    private LevelResult? Design(LevelSpec spec, FigureSource source, out string why)
+    private LevelResult? Design(LevelBrief brief, FigureSource source, out string why)
     {
-        var grid = WorldGrid.For(world, spec.Parity);
-        var tolerance = Math.Max(3, spec.Target / 14);
+        var grid = WorldGrid.For(world, brief.Parity);
+        var tolerance = Math.Max(3, brief.Target / 14);
         why = "no try";
 
         // kite levels whose blocks are mostly whole hexagons are laid out in whole hexagons, first or after the plain tries
-        var hexagonal = world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Contains(HEXAGON_BLOCK);
+        var hexagonal = world == FigureConstruct.Diamond && rules.FinalSet(brief.Number, brief.Written).Contains(HEXAGON_BLOCK);
         var tries = hexagonal ? 2 * Shifts.Length : Shifts.Length;
         for (var attempt = 0; attempt < tries; attempt++)
         {
-            var whole = hexagonal && (attempt >= Shifts.Length) != WholeHexagonsFirst(spec);
+            var whole = hexagonal && (attempt >= Shifts.Length) != WholeHexagonsFirst(brief);
             var i = attempt % Shifts.Length;
-            var layout = new Layout(spec.Target + TargetNudges[i], Shifts[i], whole);
+            var layout = new Layout(brief.Target + TargetNudges[i], Shifts[i], whole);
             var cells = FigureMaker.Make(source, grid, layout)?.Cells;
-            if (cells == null || cells.Count < spec.MinCells || cells.Count > spec.MaxCells || Math.Abs(cells.Count - spec.Target) > tolerance)
+            if (cells == null || cells.Count < brief.MinCells || cells.Count > brief.MaxCells || Math.Abs(cells.Count - brief.Target) > tolerance)
             {
-                why = $"{cells?.Count ?? 0} cells, wanted {spec.Target} ± {tolerance}, at least {spec.MinCells}";
+                why = $"{cells?.Count ?? 0} cells, wanted {brief.Target} ± {tolerance}, at least {brief.MinCells}";
                 continue;
             }
 
-            var (data, frame) = RecordCommand.Records(spec.Name, world, cells);
+            var (data, frame) = RecordCommand.Records(brief.Name, world, cells);
             var rows = frame.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length / 3 - 1;
             if (rows < rules.MinFrames || rows > rules.MaxFrames)
             {
@@ -299,17 +299,17 @@ public sealed class LevelGenerator
                 continue;
             }
 
-            var written = FitSet(spec, cells);
+            var written = FitSet(brief, cells);
             if (written == null)
             {
                 why = "a given block fits nowhere";
                 continue;
             }
 
-            var tiling = Tile(cells, rules.FinalSet(spec.Number, written));
+            var tiling = Tile(cells, rules.FinalSet(brief.Number, written));
             if (tiling != null)
             {
-                return new LevelResult { Spec = spec, Source = source.Name, Cells = cells, Written = written, Data = data, Frame = frame, Tiling = tiling };
+                return new LevelResult { Brief = brief, Source = source.Name, Cells = cells, Written = written, Data = data, Frame = frame, Tiling = tiling };
             }
 
             why = "no tiling";
@@ -319,8 +319,8 @@ public sealed class LevelGenerator
     }
 
     /// <summary>A kite level that offers no block reaching across hexagons but pairs: whole hexagons only.</summary>
-    private bool WholeHexagonsFirst(LevelSpec spec) =>
-        world == FigureConstruct.Diamond && rules.FinalSet(spec.Number, spec.Written).Distinct().All(id => id is 1 or 2 or HEXAGON_BLOCK);
+    private bool WholeHexagonsFirst(LevelBrief brief) =>
+        world == FigureConstruct.Diamond && rules.FinalSet(brief.Number, brief.Written).Distinct().All(id => id is 1 or 2 or HEXAGON_BLOCK);
 
     private TilingResult? Tile(IReadOnlyList<GridCell> cells, int[] set)
     {
@@ -340,23 +340,23 @@ public sealed class LevelGenerator
     /// The level's written set with every block that cannot fit anywhere in the figure swapped for the
     /// nearest id that can; none when a given set has such a block.
     /// </summary>
-    private int[]? FitSet(LevelSpec spec, IReadOnlyList<GridCell> cells)
+    private int[]? FitSet(LevelBrief brief, IReadOnlyList<GridCell> cells)
     {
         var figure = new HashSet<GridCell>(cells);
         var fits = new Dictionary<int, bool>();
         bool Fits(int id) => fits.TryGetValue(id, out var f) ? f : fits[id] = index.In(figure, id).Count > 0;
-        var final = rules.FinalSet(spec.Number, spec.Written);
+        var final = rules.FinalSet(brief.Number, brief.Written);
         if (final.All(Fits))
         {
-            return spec.Written;
+            return brief.Written;
         }
 
-        if (spec.FixedSet || rules.Common.Any(id => !Fits(id)))
+        if (brief.FixedSet || rules.Common.Any(id => !Fits(id)))
         {
             return null;
         }
 
-        var written = spec.Written.ToArray();
+        var written = brief.Written.ToArray();
         for (var i = 0; i < written.Length; i++)
         {
             if (Fits(written[i]))

@@ -1,7 +1,7 @@
 namespace Quarn.Authoring.Levels;
 
 /// <summary>What one level should become before its figure is designed.</summary>
-public sealed class LevelSpec
+public sealed class LevelBrief
 {
     public required FigureConstruct World { get; init; }
 
@@ -52,7 +52,7 @@ public static class LevelPlan
         [31] = 860, [99] = 830, [70] = 830, [20] = 660, [14] = 640, [6] = 610, [1] = 610, [90] = 590,
     };
 
-    public static List<LevelSpec> For(FigureConstruct world, int seed)
+    public static List<LevelBrief> For(FigureConstruct world, int seed)
     {
         var rng = new Random(seed * 31 + (int)world);
         return world switch
@@ -64,22 +64,22 @@ public static class LevelPlan
         };
     }
 
-    private static List<LevelSpec> Listed(FigureConstruct world, int[] playOrder, Func<int, float> curve, int noise, Random rng)
+    private static List<LevelBrief> Listed(FigureConstruct world, int[] playOrder, Func<int, float> curve, int noise, Random rng)
     {
         var rules = WorldRules.For(world);
-        var specs = new List<LevelSpec>();
+        var briefs = new List<LevelBrief>();
         for (var p = 0; p < playOrder.Length; p++)
         {
             var number = playOrder[p];
             var name = LevelNames.Name(world, number);
             var target = Math.Clamp((int)MathF.Round(curve(p)) + rng.Next(-noise, noise + 1), rules.MinCells + 2, rules.MaxCells - 3);
-            specs.Add(Make(world, number, name, p, target, rules.MinCells, rules.MaxCells, rng));
+            briefs.Add(Make(world, number, name, p, target, rules.MinCells, rules.MaxCells, rng));
         }
 
-        return specs.OrderBy(s => s.Number).ToList();
+        return briefs.OrderBy(s => s.Number).ToList();
     }
 
-    private static List<LevelSpec> BySize(FigureConstruct world, Random rng)
+    private static List<LevelBrief> BySize(FigureConstruct world, Random rng)
     {
         var rules = WorldRules.For(world);
         var numbers = LevelNames.Numbers(world);
@@ -130,26 +130,26 @@ public static class LevelPlan
         var first = world == FigureConstruct.Square ? new[] { 13, 2 } : new[] { 1 };
         var unplayed = world == FigureConstruct.Square ? new[] { 25, 47 } : Array.Empty<int>();
         var order = first.Concat(sizes.Where(kv => !unplayed.Contains(kv.Key)).OrderBy(kv => kv.Value.Target).ThenBy(kv => kv.Key).Select(kv => kv.Key)).ToList();
-        var specs = new List<LevelSpec>();
+        var briefs = new List<LevelBrief>();
         foreach (var number in numbers)
         {
             var name = LevelNames.Name(world, number);
             var position = order.IndexOf(number);
             var (target, min) = FixedLevels.Records.TryGetValue(name, out _) ? (0, rules.MinCells) : sizes[number];
-            specs.Add(Make(world, number, name, position, target, min, rules.MaxCells, rng));
+            briefs.Add(Make(world, number, name, position, target, min, rules.MaxCells, rng));
         }
 
-        return specs;
+        return briefs;
     }
 
-    private static LevelSpec Make(FigureConstruct world, int number, string name, int position, int target, int min, int max, Random rng)
+    private static LevelBrief Make(FigureConstruct world, int number, string name, int position, int target, int min, int max, Random rng)
     {
         var rules = WorldRules.For(world);
         var t = position < 0 ? 0.5f : position / 99f;
         var givenSet = FixedLevels.Written.TryGetValue(name, out var written);
         var fixedData = FixedLevels.Records.GetValueOrDefault(name);
         var parity = world == FigureConstruct.TriDefault && fixedData == null && rng.Next(9) == 0 ? 1 : 0;
-        return new LevelSpec
+        return new LevelBrief
         {
             World = world,
             Number = number,

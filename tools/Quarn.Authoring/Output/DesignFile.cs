@@ -22,10 +22,10 @@ public static class DesignFile
         text.Append("# Levels of the ").Append(world).Append(" world, written by the level authoring tool's generate command.\n");
         text.Append("# name, play position (-1: never played), silhouette (- for a given figure), cells, frame rows,\n");
         text.Append("# then a tiling by the level's blocks: block:turn:x:y, x y being the cell under the block's first cell.\n");
-        foreach (var level in levels.OrderBy(l => l.Spec.Number))
+        foreach (var level in levels.OrderBy(l => l.Brief.Number))
         {
-            text.Append(level.Spec.Name)
-                .Append(" position=").Append(positions.GetValueOrDefault(level.Spec.Name, -1).ToString(CultureInfo.InvariantCulture))
+            text.Append(level.Brief.Name)
+                .Append(" position=").Append(positions.GetValueOrDefault(level.Brief.Name, -1).ToString(CultureInfo.InvariantCulture))
                 .Append(" source=").Append(level.Source.Length == 0 ? "-" : level.Source)
                 .Append(" cells=").Append(level.Cells.Count.ToString(CultureInfo.InvariantCulture))
                 .Append(" frames=").Append(level.FrameRows.ToString(CultureInfo.InvariantCulture))

@@ -19,7 +19,7 @@ public static class SourceWriter
         text.Append("/// <summary>The level records of the ").Append(WorldWord(world)).Append(" world.</summary>\n");
         text.Append("public static class ").Append(cls).Append("\n{\n");
         text.Append("    public static readonly string[] ").Append(LevelNames.TableName(world)).Append(" =\n    {\n");
-        foreach (var level in levels.OrderBy(l => l.Spec.Number))
+        foreach (var level in levels.OrderBy(l => l.Brief.Number))
         {
             text.Append("        \"").Append(level.Data).Append("\",\n");
             text.Append("        \"").Append(level.Frame).Append("\",\n");
@@ -59,9 +59,9 @@ public static class SourceWriter
             : "// the block ids each level offers (a repeated id comes up more often).\n");
         text.Append("public partial class ").Append(LevelNames.OrganizerClass(world)).Append("\n{\n");
         text.Append("    public override void InitShapesBlocks()\n    {\n");
-        foreach (var level in levels.OrderBy(l => l.Spec.Number))
+        foreach (var level in levels.OrderBy(l => l.Brief.Number))
         {
-            text.Append("        AssignBlocks(").Append(level.Spec.Number).Append(", new[] { ")
+            text.Append("        AssignBlocks(").Append(level.Brief.Number).Append(", new[] { ")
                 .Append(string.Join(", ", level.Written.Select(n => n.ToString(CultureInfo.InvariantCulture)))).Append(" });\n");
         }
 
