@@ -26,19 +26,9 @@ public static class Draw
         return b.Detach();
     }
 
-    public static SKPath Circle(float cx, float cy, float r)
-    {
-        using var b = new SKPathBuilder();
-        b.AddCircle(cx, cy, r, SKPathDirection.Clockwise);
-        return b.Detach();
-    }
+    public static SKPath Circle(float cx, float cy, float r) => Shapes.Circle(cx, cy, r);
 
-    public static SKPath Oval(SKRect r)
-    {
-        using var b = new SKPathBuilder();
-        b.AddOval(r, SKPathDirection.Clockwise);
-        return b.Detach();
-    }
+    public static SKPath Oval(SKRect r) => Shapes.Oval(r);
 
     /// <summary>The area a stroke of the path covers, as a fillable path.</summary>
     public static SKPath StrokeArea(SKPath p, float width)

@@ -1,3 +1,4 @@
+using Quarn.ArtGen.Common;
 using SkiaSharp;
 
 namespace Quarn.ArtGen.World;
@@ -47,17 +48,13 @@ public sealed record WorldStyle(
         _ => Hex("#C0700E"),
     };
 
-    public static SKColor Hex(string hex) => SKColor.Parse(hex);
+    public static SKColor Hex(string hex) => Paint.Hex(hex);
 
-    public static SKColor Mix(SKColor a, SKColor b, float t) => new(
-        (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
-        (byte)MathF.Round(a.Green + (b.Green - a.Green) * t),
-        (byte)MathF.Round(a.Blue + (b.Blue - a.Blue) * t),
-        (byte)MathF.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
+    public static SKColor Mix(SKColor a, SKColor b, float t) => Paint.Mix(a, b, t);
 
-    public static SKColor Lighten(SKColor c, float t) => Mix(c, new SKColor(255, 255, 255, c.Alpha), t);
+    public static SKColor Lighten(SKColor c, float t) => Paint.Lighten(c, t);
 
-    public static SKColor Darken(SKColor c, float t) => Mix(c, new SKColor(0, 0, 0, c.Alpha), t);
+    public static SKColor Darken(SKColor c, float t) => Paint.Darken(c, t);
 
-    public static SKColor WithAlpha(SKColor c, float a) => c.WithAlpha((byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255));
+    public static SKColor WithAlpha(SKColor c, float a) => Paint.Alpha(c, a);
 }
