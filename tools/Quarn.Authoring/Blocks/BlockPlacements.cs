@@ -196,17 +196,8 @@ public sealed class BlockPlacements
     /// <summary>The level area less a margin, where every probe must find its cell.</summary>
     private static Area InnerArea(WorldGrid grid)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in grid.Cells)
-        {
-            var p = grid.Centre(c);
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
-        }
-
+        var (min, max) = grid.CentreBounds();
         const float margin = 1.5f;
-        return new Area(x0 + margin, y0 + margin, x1 - margin, y1 - margin);
+        return new Area(min.X + margin, min.Y + margin, max.X - margin, max.Y - margin);
     }
 }

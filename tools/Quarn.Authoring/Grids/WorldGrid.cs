@@ -289,4 +289,19 @@ public sealed class WorldGrid
     }
 
     private static (int, int) BucketOf(Vector2 p) => ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+
+    /// <summary>The corners of the box around every cell centre of the level area.</summary>
+    public (Vector2 Min, Vector2 Max) CentreBounds()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in Cells)
+        {
+            var p = Centre(c);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return (min, max);
+    }
 }

@@ -165,17 +165,8 @@ public static class FigureMaker
     /// <summary>The span of the level area's cell centres.</summary>
     private static Room Area(WorldGrid grid)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in grid.Cells)
-        {
-            var p = grid.Centre(c);
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
-        }
-
-        return new Room(new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), x1 - x0, y1 - y0);
+        var (min, max) = grid.CentreBounds();
+        return new Room((min + max) / 2f, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>
