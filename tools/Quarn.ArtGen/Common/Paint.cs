@@ -21,14 +21,14 @@ public static class Paint
 
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
-    public static SKPaint Stroke(SKColor c, float width, SKStrokeCap cap = SKStrokeCap.Round) => new()
+    public static SKPaint Stroke(SKColor c, float width, SKStrokeCap cap = SKStrokeCap.Round, SKStrokeJoin join = SKStrokeJoin.Round) => new()
     {
         IsAntialias = true,
         Color = c,
         Style = SKPaintStyle.Stroke,
         StrokeWidth = width,
         StrokeCap = cap,
-        StrokeJoin = SKStrokeJoin.Round,
+        StrokeJoin = join,
     };
 
     public static SKPaint Vertical(SKRect r, params SKColor[] colors) => new()

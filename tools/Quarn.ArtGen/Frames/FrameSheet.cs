@@ -20,7 +20,7 @@ public static class FrameSheet
             using var bmp = texture.ToBitmap();
             using var img = SKImage.FromBitmap(bmp);
             c.DrawImage(img, new SKRect(0, 0, Side, Side), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-            using var outline = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.35f), 1f, SKStrokeCap.Butt, SKStrokeJoin.Miter);
+            using var outline = Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.35f), 1f, SKStrokeCap.Butt, SKStrokeJoin.Miter);
             var count = TileWindow.PatternCount(style.Construct);
             for (var p = 0; p < count; p++)
             {

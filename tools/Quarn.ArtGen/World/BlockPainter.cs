@@ -1,3 +1,4 @@
+using Quarn.ArtGen.Common;
 using SkiaSharp;
 
 namespace Quarn.ArtGen.World;
@@ -22,7 +23,7 @@ public static class BlockPainter
     {
         using var union = Union(cells, CloseRadius * unitPx);
         var b = union.Bounds;
-        using (var shadow = Draw.Blurred(Draw.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.42f)), ShadowBlur * unitPx))
+        using (var shadow = Draw.Blurred(Paint.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.42f)), ShadowBlur * unitPx))
         {
             c.Save();
             c.Translate(ShadowOffset.X * unitPx, -ShadowOffset.Y * unitPx);
@@ -31,7 +32,7 @@ public static class BlockPainter
         }
 
         var baseC = s.BlockBase;
-        using (var body = Draw.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left + b.Width * 0.2f, b.Bottom),
+        using (var body = Paint.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left + b.Width * 0.2f, b.Bottom),
                    [WorldStyle.Lighten(baseC, 0.18f), baseC, WorldStyle.Darken(baseC, 0.12f)], [0f, 0.5f, 1f]))
         {
             c.DrawPath(union, body);
@@ -44,15 +45,15 @@ public static class BlockPainter
             var inner = Draw.Inset(cell, 0.09f * unitPx);
             using var ghost = Draw.Polygon(inner);
             var gb = ghost.Bounds;
-            using var fill = Draw.Linear(new SKPoint(gb.Left, gb.Top), new SKPoint(gb.Left, gb.Bottom),
+            using var fill = Paint.Linear(new SKPoint(gb.Left, gb.Top), new SKPoint(gb.Left, gb.Bottom),
                 [WorldStyle.WithAlpha(WorldStyle.Mix(baseC, s.CellTo, 0.45f), 0.9f), WorldStyle.WithAlpha(WorldStyle.Mix(baseC, s.CellFrom, 0.3f), 0.9f)]);
             c.DrawPath(ghost, fill);
-            using var line = Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Lighten(s.CellTo, 0.4f), 0.5f), 0.025f * unitPx);
+            using var line = Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Lighten(s.CellTo, 0.4f), 0.5f), 0.025f * unitPx);
             c.DrawPath(ghost, line);
         }
 
         // bevel: light along the top of the piece, shade along its bottom
-        using (var lit = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.4f), 0.06f * unitPx), 0.015f * unitPx))
+        using (var lit = Draw.Blurred(Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.4f), 0.06f * unitPx), 0.015f * unitPx))
         {
             c.Save();
             c.Translate(0, 0.03f * unitPx);
@@ -60,7 +61,7 @@ public static class BlockPainter
             c.Restore();
         }
 
-        using (var shade = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(baseC, 0.5f), 0.55f), 0.07f * unitPx), 0.02f * unitPx))
+        using (var shade = Draw.Blurred(Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(baseC, 0.5f), 0.55f), 0.07f * unitPx), 0.02f * unitPx))
         {
             c.Save();
             c.Translate(0, -0.035f * unitPx);
@@ -69,7 +70,7 @@ public static class BlockPainter
         }
 
         c.Restore();
-        using (var edge = Draw.Stroke(WorldStyle.Darken(baseC, 0.35f), 0.018f * unitPx))
+        using (var edge = Paint.Stroke(WorldStyle.Darken(baseC, 0.35f), 0.018f * unitPx))
         {
             c.DrawPath(union, edge);
         }

@@ -26,10 +26,6 @@ public static class Draw
         return b.Detach();
     }
 
-    public static SKPath Circle(float cx, float cy, float r) => Shapes.Circle(cx, cy, r);
-
-    public static SKPath Oval(SKRect r) => Shapes.Oval(r);
-
     /// <summary>The area a stroke of the path covers, as a fillable path.</summary>
     public static SKPath StrokeArea(SKPath p, float width)
     {
@@ -38,30 +34,6 @@ public static class Draw
         paint.GetFillPath(p, b);
         return b.Detach();
     }
-
-    public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
-
-    public static SKPaint Stroke(SKColor c, float width, SKStrokeCap cap = SKStrokeCap.Round, SKStrokeJoin join = SKStrokeJoin.Round) => new()
-    {
-        IsAntialias = true,
-        Color = c,
-        Style = SKPaintStyle.Stroke,
-        StrokeWidth = width,
-        StrokeCap = cap,
-        StrokeJoin = join,
-    };
-
-    public static SKPaint Linear(SKPoint from, SKPoint to, SKColor[] colors, float[]? stops = null) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateLinearGradient(from, to, colors, stops, SKShaderTileMode.Clamp),
-    };
-
-    public static SKPaint Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp),
-    };
 
     public static SKPaint Blurred(SKPaint p, float sigma)
     {

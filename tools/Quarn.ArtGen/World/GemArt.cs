@@ -124,7 +124,7 @@ public static class GemArt
         var table = outer.Select(p => new SKPoint(centre.X + (p.X - centre.X) * tableScale, centre.Y + (p.Y - centre.Y) * tableScale)).ToArray();
         var size = GlassPainter.InnerSize(outer);
         using var outline = Draw.Polygon(outer);
-        using (var shadow = Draw.Blurred(Draw.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.35f)), size * 0.04f))
+        using (var shadow = Draw.Blurred(Common.Paint.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.35f)), size * 0.04f))
         {
             c.Save();
             c.Translate(size * 0.02f, size * 0.05f);
@@ -139,13 +139,13 @@ public static class GemArt
             var lit = n.X * Light.X + n.Y * Light.Y;
             var mid = new SKPoint((table[i].X + table[j].X) / 2, (table[i].Y + table[j].Y) / 2);
             // each ring facet in two halves, each half a gradient: three or four tones per facet
-            using (var a = Draw.Linear(outer[i], mid, [Tone(s, lit + 0.25f), Tone(s, lit - 0.05f)]))
+            using (var a = Common.Paint.Linear(outer[i], mid, [Tone(s, lit + 0.25f), Tone(s, lit - 0.05f)]))
             {
                 using var p = Draw.Polygon([outer[i], outer[j], mid, table[i]]);
                 c.DrawPath(p, a);
             }
 
-            using (var b = Draw.Linear(outer[j], mid, [Tone(s, lit - 0.1f), Tone(s, lit - 0.4f)]))
+            using (var b = Common.Paint.Linear(outer[j], mid, [Tone(s, lit - 0.1f), Tone(s, lit - 0.4f)]))
             {
                 using var p = Draw.Polygon([outer[j], table[j], mid]);
                 c.DrawPath(p, b);
@@ -155,14 +155,14 @@ public static class GemArt
         using (var tablePath = Draw.Polygon(table))
         {
             var tb = tablePath.Bounds;
-            using var fill = Draw.Linear(new SKPoint(tb.Left, tb.Top), new SKPoint(tb.Right, tb.Bottom),
+            using var fill = Common.Paint.Linear(new SKPoint(tb.Left, tb.Top), new SKPoint(tb.Right, tb.Bottom),
                 [Tone(s, 0.75f), Tone(s, 0.2f), Tone(s, 0.45f)], [0f, 0.6f, 1f]);
             c.DrawPath(tablePath, fill);
-            using var edge = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.55f), size * 0.018f, SKStrokeCap.Round, SKStrokeJoin.Round);
+            using var edge = Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.55f), size * 0.018f, SKStrokeCap.Round, SKStrokeJoin.Round);
             c.DrawPath(tablePath, edge);
         }
 
-        using (var rim = Draw.Stroke(WorldStyle.Darken(s.CellFrom, 0.5f), size * 0.03f, SKStrokeCap.Round, SKStrokeJoin.Round))
+        using (var rim = Common.Paint.Stroke(WorldStyle.Darken(s.CellFrom, 0.5f), size * 0.03f, SKStrokeCap.Round, SKStrokeJoin.Round))
         {
             c.DrawPath(outline, rim);
         }
@@ -181,7 +181,7 @@ public static class GemArt
         var culet = new SKPoint(o.X, culetY);
         using var outline = Draw.Polygon([girdle[0], top[0], top[3], girdle[4], culet]);
         var size = px * 0.9f;
-        using (var shadow = Draw.Blurred(Draw.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.35f)), size * 0.035f))
+        using (var shadow = Draw.Blurred(Common.Paint.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.35f)), size * 0.035f))
         {
             c.Save();
             c.Translate(size * 0.02f, size * 0.04f);
@@ -194,7 +194,7 @@ public static class GemArt
         {
             var lit = 0.55f - i * 0.35f;
             var t0 = top[Math.Min(i, 3)];
-            using (var f = Draw.Linear(girdle[i], t0, [Tone(s, lit), Tone(s, lit + 0.3f)]))
+            using (var f = Common.Paint.Linear(girdle[i], t0, [Tone(s, lit), Tone(s, lit + 0.3f)]))
             {
                 using var p = Draw.Polygon([girdle[i], girdle[i + 1], i < 3 ? top[i + 1] : top[3]]);
                 c.DrawPath(p, f);
@@ -202,7 +202,7 @@ public static class GemArt
 
             if (i < 3)
             {
-                using var g = Draw.Linear(top[i], girdle[i + 1], [Tone(s, lit + 0.45f), Tone(s, lit + 0.05f)]);
+                using var g = Common.Paint.Linear(top[i], girdle[i + 1], [Tone(s, lit + 0.45f), Tone(s, lit + 0.05f)]);
                 using var p = Draw.Polygon([girdle[i], top[i + 1], top[i]]);
                 if (i == 0)
                 {
@@ -216,7 +216,7 @@ public static class GemArt
             }
         }
 
-        using (var left = Draw.Linear(girdle[0], top[0], [Tone(s, 0.5f), Tone(s, 0.8f)]))
+        using (var left = Common.Paint.Linear(girdle[0], top[0], [Tone(s, 0.5f), Tone(s, 0.8f)]))
         {
             using var p = Draw.Polygon([girdle[0], top[1], top[0]]);
             c.DrawPath(p, left);
@@ -227,32 +227,32 @@ public static class GemArt
         {
             var lit = 0.2f - i * 0.3f;
             var m = new SKPoint((girdle[i].X + girdle[i + 1].X) / 2, girdleY);
-            using (var f = Draw.Linear(m, culet, [Tone(s, lit + 0.15f), Tone(s, lit - 0.35f)]))
+            using (var f = Common.Paint.Linear(m, culet, [Tone(s, lit + 0.15f), Tone(s, lit - 0.35f)]))
             {
                 using var p = Draw.Polygon([girdle[i], m, culet]);
                 c.DrawPath(p, f);
             }
 
-            using (var f = Draw.Linear(m, culet, [Tone(s, lit - 0.05f), Tone(s, lit - 0.5f)]))
+            using (var f = Common.Paint.Linear(m, culet, [Tone(s, lit - 0.05f), Tone(s, lit - 0.5f)]))
             {
                 using var p = Draw.Polygon([m, girdle[i + 1], culet]);
                 c.DrawPath(p, f);
             }
         }
 
-        using (var table = Draw.Linear(top[0], top[3], [Tone(s, 0.9f), Tone(s, 0.6f)]))
+        using (var table = Common.Paint.Linear(top[0], top[3], [Tone(s, 0.9f), Tone(s, 0.6f)]))
         {
-            using var band = Draw.Stroke(SKColors.White, px * 0.014f);
+            using var band = Common.Paint.Stroke(SKColors.White, px * 0.014f);
             band.Shader = table.Shader;
             c.DrawLine(top[0], top[3], band);
         }
 
-        using (var girdleLine = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.6f), px * 0.012f))
+        using (var girdleLine = Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.6f), px * 0.012f))
         {
             c.DrawLine(girdle[0], girdle[4], girdleLine);
         }
 
-        using (var rim = Draw.Stroke(WorldStyle.Darken(s.CellFrom, 0.5f), size * 0.028f))
+        using (var rim = Common.Paint.Stroke(WorldStyle.Darken(s.CellFrom, 0.5f), size * 0.028f))
         {
             c.DrawPath(outline, rim);
         }
@@ -264,7 +264,7 @@ public static class GemArt
     /// <summary>A four-pointed white sparkle with a soft glow.</summary>
     public static void Glint(SKCanvas c, SKPoint p, float r)
     {
-        using (var glow = Draw.Radial(p, r * 0.6f, [WorldStyle.WithAlpha(SKColors.White, 0.85f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
+        using (var glow = Common.Paint.Radial(p, r * 0.6f, [WorldStyle.WithAlpha(SKColors.White, 0.85f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
         {
             c.DrawCircle(p, r * 0.6f, glow);
         }
@@ -278,7 +278,7 @@ public static class GemArt
         sb.QuadTo(p.X - w, p.Y - w, p.X, p.Y - r);
         sb.Close();
         using var star = sb.Detach();
-        using var fill = Draw.Fill(SKColors.White);
+        using var fill = Common.Paint.Fill(SKColors.White);
         c.DrawPath(star, fill);
     }
 
@@ -301,7 +301,7 @@ public static class GemArt
         var inner = Draw.Inset(shape, size * 0.1f);
         using var hole = Rounded(inner, size * 0.08f);
         var b = outer.Bounds;
-        using (var shadow = Draw.Blurred(Draw.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.4f)), size * 0.04f))
+        using (var shadow = Draw.Blurred(Common.Paint.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.4f)), size * 0.04f))
         {
             c.Save();
             c.Translate(0, size * 0.04f);
@@ -309,19 +309,19 @@ public static class GemArt
             c.Restore();
         }
 
-        using (var rim = Draw.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right * 0.3f + b.Left * 0.7f, b.Bottom),
+        using (var rim = Common.Paint.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right * 0.3f + b.Left * 0.7f, b.Bottom),
                    [WorldStyle.Lighten(s.Accent, 0.55f), s.Accent, WorldStyle.Darken(s.Accent, 0.3f)], [0f, 0.45f, 1f]))
         {
             c.DrawPath(outer, rim);
         }
 
-        using (var edge = Draw.Stroke(WorldStyle.Darken(s.Accent, 0.45f), size * 0.022f))
+        using (var edge = Common.Paint.Stroke(WorldStyle.Darken(s.Accent, 0.45f), size * 0.022f))
         {
             c.DrawPath(outer, edge);
         }
 
         var hb = hole.Bounds;
-        using (var well = Draw.Linear(new SKPoint(hb.Left, hb.Top), new SKPoint(hb.Left, hb.Bottom),
+        using (var well = Common.Paint.Linear(new SKPoint(hb.Left, hb.Top), new SKPoint(hb.Left, hb.Bottom),
                    [WorldStyle.WithAlpha(WorldStyle.Darken(WorldStyle.Ink, 0.3f), 0.78f), WorldStyle.WithAlpha(WorldStyle.Mix(WorldStyle.Ink, s.CellFrom, 0.35f), 0.62f)]))
         {
             c.DrawPath(hole, well);
@@ -330,7 +330,7 @@ public static class GemArt
         // the opening's upper lip throws a shadow into it; its lower lip catches light
         c.Save();
         c.ClipPath(hole, SKClipOperation.Intersect, true);
-        using (var lip = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(SKColors.Black, 0.45f), size * 0.09f), size * 0.03f))
+        using (var lip = Draw.Blurred(Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.Black, 0.45f), size * 0.09f), size * 0.03f))
         {
             c.Save();
             c.Translate(0, size * 0.03f);
@@ -338,7 +338,7 @@ public static class GemArt
             c.Restore();
         }
 
-        using (var catchLight = Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Lighten(s.Accent, 0.5f), 0.55f), size * 0.02f))
+        using (var catchLight = Common.Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Lighten(s.Accent, 0.5f), 0.55f), size * 0.02f))
         {
             c.Save();
             c.Translate(0, -size * 0.012f);
@@ -348,7 +348,7 @@ public static class GemArt
         }
 
         c.Restore();
-        using (var shine = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.65f), size * 0.025f))
+        using (var shine = Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.65f), size * 0.025f))
         {
             var top = Draw.Inset(shape, size * 0.035f);
             c.Save();
@@ -361,35 +361,35 @@ public static class GemArt
 
     private static void CoinBody(SKCanvas c, SKPoint o, float r)
     {
-        using (var shadow = Draw.Blurred(Draw.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.4f)), r * 0.06f))
+        using (var shadow = Draw.Blurred(Common.Paint.Fill(WorldStyle.WithAlpha(WorldStyle.Ink, 0.4f)), r * 0.06f))
         {
             c.DrawCircle(o.X + r * 0.03f, o.Y + r * 0.07f, r, shadow);
         }
 
-        using (var edge = Draw.Fill(WorldStyle.GoldDark))
+        using (var edge = Common.Paint.Fill(WorldStyle.GoldDark))
         {
             c.DrawCircle(o, r, edge);
         }
 
-        using (var rim = Draw.Linear(new SKPoint(o.X - r, o.Y - r), new SKPoint(o.X + r * 0.6f, o.Y + r),
+        using (var rim = Common.Paint.Linear(new SKPoint(o.X - r, o.Y - r), new SKPoint(o.X + r * 0.6f, o.Y + r),
                    [WorldStyle.GoldLight, WorldStyle.Gold, WorldStyle.GoldDeep], [0f, 0.45f, 1f]))
         {
             c.DrawCircle(o, r * 0.94f, rim);
         }
 
         // the face sits lower than the rim: lit from the other side
-        using (var face = Draw.Linear(new SKPoint(o.X - r, o.Y - r), new SKPoint(o.X + r * 0.6f, o.Y + r),
+        using (var face = Common.Paint.Linear(new SKPoint(o.X - r, o.Y - r), new SKPoint(o.X + r * 0.6f, o.Y + r),
                    [WorldStyle.GoldDeep, WorldStyle.Gold, WorldStyle.Lighten(WorldStyle.Gold, 0.35f)], [0f, 0.55f, 1f]))
         {
             c.DrawCircle(o, r * 0.76f, face);
         }
 
-        using (var inner = Draw.Fill(WorldStyle.Gold))
+        using (var inner = Common.Paint.Fill(WorldStyle.Gold))
         {
             c.DrawCircle(o, r * 0.7f, inner);
         }
 
-        using (var sheen = Draw.Radial(new SKPoint(o.X - r * 0.25f, o.Y - r * 0.3f), r * 0.75f,
+        using (var sheen = Common.Paint.Radial(new SKPoint(o.X - r * 0.25f, o.Y - r * 0.3f), r * 0.75f,
                    [WorldStyle.WithAlpha(WorldStyle.GoldLight, 0.85f), WorldStyle.WithAlpha(WorldStyle.GoldLight, 0f)]))
         {
             c.DrawCircle(o, r * 0.7f, sheen);
@@ -399,7 +399,7 @@ public static class GemArt
     /// <summary>An embossed shape: lit along its upper-left, shaded along its lower-right.</summary>
     private static void Emboss(SKCanvas c, SKPath shape, float r)
     {
-        using (var dark = Draw.Fill(WorldStyle.WithAlpha(WorldStyle.GoldDark, 0.8f)))
+        using (var dark = Common.Paint.Fill(WorldStyle.WithAlpha(WorldStyle.GoldDark, 0.8f)))
         {
             c.Save();
             c.Translate(r * 0.035f, r * 0.045f);
@@ -407,7 +407,7 @@ public static class GemArt
             c.Restore();
         }
 
-        using (var light = Draw.Fill(WorldStyle.GoldLight))
+        using (var light = Common.Paint.Fill(WorldStyle.GoldLight))
         {
             c.Save();
             c.Translate(-r * 0.03f, -r * 0.04f);
@@ -416,7 +416,7 @@ public static class GemArt
         }
 
         var b = shape.Bounds;
-        using var face = Draw.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom), [WorldStyle.Lighten(WorldStyle.Gold, 0.25f), WorldStyle.GoldDeep]);
+        using var face = Common.Paint.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom), [WorldStyle.Lighten(WorldStyle.Gold, 0.25f), WorldStyle.GoldDeep]);
         c.DrawPath(shape, face);
     }
 

@@ -1,3 +1,4 @@
+using Quarn.ArtGen.Common;
 using SkiaSharp;
 
 namespace Quarn.ArtGen.World;
@@ -16,14 +17,14 @@ public static class GlassPainter
         c.Save();
         c.ClipPath(path, SKClipOperation.Intersect, true);
 
-        using (var body = Draw.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left + b.Width * 0.25f, b.Bottom),
+        using (var body = Common.Paint.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left + b.Width * 0.25f, b.Bottom),
                    [WorldStyle.Lighten(top, 0.18f), top, bottom, WorldStyle.Darken(bottom, 0.12f)], [0f, 0.3f, 0.78f, 1f]))
         {
             c.DrawPath(path, body);
         }
 
         // depth: the body darkens softly toward every edge, more toward the lower ones
-        using (var shade = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.45f), 0.5f), s * 0.22f), s * 0.06f))
+        using (var shade = Draw.Blurred(Common.Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.45f), 0.5f), s * 0.22f), s * 0.06f))
         {
             c.DrawPath(path, shade);
         }
@@ -33,16 +34,16 @@ public static class GlassPainter
             var n = Draw.OutwardNormal(poly, i);
             if (n.Y > 0.3f)
             {
-                using var low = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.4f), 0.35f * n.Y), s * 0.16f), s * 0.05f);
+                using var low = Draw.Blurred(Common.Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.4f), 0.35f * n.Y), s * 0.16f), s * 0.05f);
                 c.DrawLine(poly[i], poly[(i + 1) % poly.Count], low);
             }
         }
 
         // sheen over the upper part
-        using (var sheen = Draw.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Top + b.Height * 0.62f),
+        using (var sheen = Common.Paint.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Top + b.Height * 0.62f),
                    [WorldStyle.WithAlpha(SKColors.White, 0.42f), WorldStyle.WithAlpha(SKColors.White, 0.12f), WorldStyle.WithAlpha(SKColors.White, 0f)], [0f, 0.55f, 1f]))
         {
-            using var band = Draw.Oval(new SKRect(b.Left - b.Width * 0.25f, b.Top - b.Height * 0.55f, b.Right + b.Width * 0.1f, b.Top + b.Height * 0.55f));
+            using var band = Shapes.Oval(new SKRect(b.Left - b.Width * 0.25f, b.Top - b.Height * 0.55f, b.Right + b.Width * 0.1f, b.Top + b.Height * 0.55f));
             c.DrawPath(band, sheen);
         }
 
@@ -64,14 +65,14 @@ public static class GlassPainter
             var p0 = new SKPoint(a.X + d.X * cut, a.Y + d.Y * cut);
             var p1 = new SKPoint(e.X - d.X * cut, e.Y - d.Y * cut);
             var strength = Math.Clamp(-n.Y, 0f, 1f);
-            using var glow = Draw.Blurred(Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.35f * strength), s * 0.11f), s * 0.03f);
+            using var glow = Draw.Blurred(Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.35f * strength), s * 0.11f), s * 0.03f);
             c.DrawLine(p0, p1, glow);
-            using var line = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.85f * strength), s * 0.045f);
+            using var line = Common.Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.85f * strength), s * 0.045f);
             c.DrawLine(p0, p1, line);
         }
 
         // thin darker rim just inside the polygon
-        using (var rim = Draw.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.38f), 0.9f), s * 0.05f, SKStrokeCap.Butt, SKStrokeJoin.Miter))
+        using (var rim = Common.Paint.Stroke(WorldStyle.WithAlpha(WorldStyle.Darken(bottom, 0.38f), 0.9f), s * 0.05f, SKStrokeCap.Butt, SKStrokeJoin.Miter))
         {
             c.DrawPath(path, rim);
         }
@@ -79,7 +80,7 @@ public static class GlassPainter
         // glint near the upper-left corner
         var top0 = TopLeftCorner(inner);
         var g = new SKPoint(top0.X + (Draw.Centroid(poly).X - top0.X) * 0.28f, top0.Y + (Draw.Centroid(poly).Y - top0.Y) * 0.28f);
-        using (var glint = Draw.Radial(g, s * 0.11f, [WorldStyle.WithAlpha(SKColors.White, 0.6f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
+        using (var glint = Common.Paint.Radial(g, s * 0.11f, [WorldStyle.WithAlpha(SKColors.White, 0.6f), WorldStyle.WithAlpha(SKColors.White, 0f)]))
         {
             c.DrawCircle(g, s * 0.11f, glint);
         }

@@ -29,7 +29,7 @@ public static class WorldSheet
         var height = 60 + rows * (Cell + Label);
         var sheet = Draw.Picture(width, height, c =>
         {
-            using (var bg = Draw.Linear(new SKPoint(0, 0), new SKPoint(0, height), [WorldStyle.Lighten(Backdrop(style), 0.12f), Backdrop(style)]))
+            using (var bg = Paint.Linear(new SKPoint(0, 0), new SKPoint(0, height), [WorldStyle.Lighten(Backdrop(style), 0.12f), Backdrop(style)]))
             {
                 c.DrawRect(0, 0, width, height, bg);
             }
@@ -40,7 +40,7 @@ public static class WorldSheet
                 var s = ordered[i];
                 var x0 = i % columns * Cell;
                 var y0 = 60 + i / columns * (Cell + Label);
-                using (var tile = Draw.Fill(WorldStyle.WithAlpha(SKColors.White, 0.06f)))
+                using (var tile = Paint.Fill(WorldStyle.WithAlpha(SKColors.White, 0.06f)))
                 {
                     c.DrawRoundRect(x0 + 6, y0 + 6, Cell - 12, Cell - 12, 12, 12, tile);
                 }
@@ -55,7 +55,7 @@ public static class WorldSheet
                 // the pivot: where the node's origin falls
                 var px = dst.Left + s.Pivot.X * w;
                 var py = dst.Bottom - s.Pivot.Y * h;
-                using var cross = Draw.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.7f), 1.5f);
+                using var cross = Paint.Stroke(WorldStyle.WithAlpha(SKColors.White, 0.7f), 1.5f);
                 c.DrawLine(px - 5, py, px + 5, py, cross);
                 c.DrawLine(px, py - 5, px, py + 5, cross);
                 Text(c, s.Name, x0 + Cell / 2f, y0 + Cell + 14, 17, SKColors.White);
