@@ -10,7 +10,6 @@ public class GeometryBenchmarks
 {
     private MeshCreator creator = null!;
     private ShapeDescriptor largest = new();
-    private string prefsDir = "";
     private ShapeDescriptor gem156 = new();
     private ShapeDescriptor[] levelList = Array.Empty<ShapeDescriptor>();
 
@@ -22,9 +21,8 @@ public class GeometryBenchmarks
     {
         Log.Echo = false;
 
-        // the level list reads progress: keep it in a scratch store, never the player's
-        prefsDir = Path.Combine(Path.GetTempPath(), "quarn-bench-" + Environment.ProcessId);
-        Prefs.Store = new PreferenceStore(prefsDir);
+        // the level list reads progress: keep it in memory, never in the player's store
+        Prefs.Store = PreferenceStore.InMemory();
         SyntheticLevels.Build();
         BenchWorlds.InstallHub();
         BenchWorlds.ClearMaps();
@@ -36,18 +34,6 @@ public class GeometryBenchmarks
         var world = WorldManager.GetOrganizerForStage((int)World)!;
         levelList = world.shapeList.Select(n => ShapesOrganizer.shapeDescriptors[n]).ToArray();
         Console.WriteLine($"// {World}: largest figure {largest.elementCount} cells, {largest.frameCount} frame rows; level list of {levelList.Length}");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(prefsDir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [Benchmark(Description = "frame manifest, 156-cell diamond")]

@@ -11,8 +11,6 @@ namespace Quarn.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    public const string Title = "Quarn";
-
     private readonly RaylibRenderer renderer;
     private bool closed;
     private bool fullscreen;
@@ -33,11 +31,11 @@ public sealed class RaylibHost : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>Opens the window, or returns null (with one log line) when no display can show it.</summary>
-    public static RaylibHost? Open(int width = 1280, int height = 720)
+    public static RaylibHost? Open(string title, int width = 1280, int height = 720)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(width, height, Title);
+        InitWindow(width, height, title);
         if (!IsWindowReady())
         {
             Log.Write("Window could not be opened; is a display available?");
@@ -72,7 +70,16 @@ public sealed class RaylibHost : IDisposable
                 SetTargetFPS(Math.Max(0, rate));
             }
 
-            game.Frame(GetFrameTime());
+            // the frame walk keeps each component's faults to itself; this catches the rest, so a
+            // fault in the loop around it is logged once and the next frame still comes
+            try
+            {
+                game.Frame(GetFrameTime());
+            }
+            catch (Exception e)
+            {
+                Guard.Report("the frame", e);
+            }
 
             // Alt counts when held, or when tapped together with Enter between two frames
             var keys = game.InputState;
@@ -83,7 +90,15 @@ public sealed class RaylibHost : IDisposable
             }
 
             BeginDrawing();
-            renderer.Draw(game.RenderList);
+            try
+            {
+                renderer.Draw(game.RenderList);
+            }
+            catch (Exception e)
+            {
+                Guard.Report("drawing", e);
+            }
+
             Frames++;
             if (Frames == warmFrames)
             {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quarn.Engine;
 using Quarn.Engine.Raylib;
 
-namespace Quarn;
+namespace Quarn.Desktop;
 
 public static class Program
 {
@@ -14,6 +14,20 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObject as Exception);
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            Stopped(e);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         if (!TryReadOptions(args, out var capture, out var frames, out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -21,17 +35,22 @@ public static class Program
             return 2;
         }
 
-        using var window = RaylibHost.Open();
+        using var window = RaylibHost.Open(QuarnGame.Title);
         if (window == null)
         {
             return 1;
         }
 
         var audio = RaylibAudio.Open();
-        ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
-        using var game = new GameHost(window.Input, new HostOptions { Audio = audio });
-        Resources.Load<Template>("Demo")?.Instantiate();
+        using var game = new GameHost(window.Input, QuarnGame.Options(audio: audio, playerPreferences: true));
+        QuarnGame.Boot();
         return window.Run(game, frames, capture) ? 0 : 1;
+    }
+
+    /// <summary>The one readable line a player sees when something outside the frame loop fails.</summary>
+    private static void Stopped(Exception? e)
+    {
+        Console.Error.WriteLine(e == null ? "Quarn stopped on an unknown error." : "Quarn stopped: " + Guard.Describe(e));
     }
 
     private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string problem)

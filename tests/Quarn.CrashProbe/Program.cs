@@ -17,7 +17,7 @@ public static class Program
         }
 
         Log.Echo = false;
-        var store = new PreferenceStore(args[0]);
+        var store = new PreferenceStore(args[0], "probe-prefs");
         var start = store.GetInt("written");
         for (var i = start + 1; i <= start + count; i++)
         {

@@ -1,6 +1,6 @@
 namespace Quarn.ArtGen;
 
-/// <summary>Writes the game's generated art into src/Quarn/resources. One command per set of art; "all" runs each in turn.</summary>
+/// <summary>Writes the game's generated art into src/Quarn.Game/resources. One command per set of art; "all" runs each in turn.</summary>
 public static class Program
 {
     private static readonly Dictionary<string, (string Help, Func<string, int> Run)> Commands = new(StringComparer.Ordinal)
@@ -30,7 +30,7 @@ public static class Program
         var output = args.Length >= 3 && args[1] == "--out" ? Path.GetFullPath(args[2]) : FindResources();
         if (output == null)
         {
-            Console.Error.WriteLine("src/Quarn/resources not found above the current folder; pass --out RESOURCES_DIR");
+            Console.Error.WriteLine("src/Quarn.Game/resources not found above the current folder; pass --out RESOURCES_DIR");
             return 2;
         }
 
@@ -60,7 +60,7 @@ public static class Program
         {
             if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
             {
-                return Path.Combine(dir.FullName, "src", "Quarn", "resources");
+                return Path.Combine(dir.FullName, "src", "Quarn.Game", "resources");
             }
         }
 

@@ -56,8 +56,8 @@ public static class GenerateCommand
 
             var order = PlayOrder.Of(world, levels.ToDictionary(l => l.Brief.Number, l => l.Cells.Count));
             var positions = order.Select((n, i) => (n, i)).ToDictionary(e => e.n, e => e.i, StringComparer.Ordinal);
-            Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.DataClass(world) + ".cs"), SourceWriter.DataTable(world, levels));
-            Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.OrganizerClass(world) + ".Blocks.cs"), SourceWriter.BlockSets(world, levels));
+            Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.DataClass(world) + ".g.cs"), SourceWriter.DataTable(world, levels));
+            Files.WriteIfChanged(Path.Combine(repo.Levels, LevelNames.OrganizerClass(world) + ".Blocks.g.cs"), SourceWriter.BlockSets(world, levels));
             Files.WriteIfChanged(DesignFile.PathFor(repo, world), DesignFile.Write(world, levels, positions));
         }
 

@@ -19,8 +19,8 @@ public static class Program
         "        ids follow from the position; with --cells they must already be right.\n" +
         "  generate [--seed N]\n" +
         "        design every level from the fixed seed and write the level tables\n" +
-        "        (src/Quarn/levels/Shapes*Data.cs), the block sets (src/Quarn/levels/*Organizer.Blocks.cs),\n" +
-        "        the block templates (src/Quarn/resources/QuarnBlocks.json) and the design files with each\n" +
+        "        (src/Quarn.Game/levels/Generated/Shapes*Data.g.cs), the block sets (*Organizer.Blocks.g.cs),\n" +
+        "        the block templates (src/Quarn.Game/resources/QuarnBlocks.json) and the design files with each\n" +
         "        level's silhouette and witness tiling (tools/Quarn.Authoring/Data/levels-*.txt).\n" +
         "  verify\n" +
         "        check the compiled-in levels, block sets and templates: records, frame lists, sizes,\n" +

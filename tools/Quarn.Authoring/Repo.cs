@@ -10,9 +10,9 @@ public sealed class Repo
 
     public string Root { get; }
 
-    public string Resources => Path.Combine(Root, "src", "Quarn", "resources");
+    public string Resources => Path.Combine(Root, "src", "Quarn.Game", "resources");
 
-    public string Levels => Path.Combine(Root, "src", "Quarn", "levels");
+    public string Levels => Path.Combine(Root, "src", "Quarn.Game", "levels", "Generated");
 
     public string Designs => Path.Combine(Root, "tools", "Quarn.Authoring", "Data");
 

@@ -49,7 +49,7 @@ public static class Program
             return 1;
         }
 
-        var outDir = Path.Combine(root, "src", "Quarn", "resources", "Fonts");
+        var outDir = Path.Combine(root, "src", "Quarn.Game", "resources", "Fonts");
         var sheetPath = Path.Combine(root, "docs", "art", "font.png");
         Directory.CreateDirectory(outDir);
         Directory.CreateDirectory(Path.GetDirectoryName(sheetPath)!);

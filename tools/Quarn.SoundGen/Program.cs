@@ -31,7 +31,7 @@ public static class Program
             return 2;
         }
 
-        var resources = outIndex >= 0 ? root : Path.Combine(root, "src", "Quarn", "resources");
+        var resources = outIndex >= 0 ? root : Path.Combine(root, "src", "Quarn.Game", "resources");
         var soundDir = Path.Combine(resources, "Sounds");
         var musicDir = Path.Combine(resources, "Music");
         Directory.CreateDirectory(soundDir);

@@ -14,29 +14,26 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null, int width = 1280, int height = 720)
     {
         Input = new ScriptedInput { ScreenWidth = width, ScreenHeight = height };
-        Audio = options?.Audio as SilentAudio ?? new SilentAudio();
         var opts = options ?? new HostOptions();
-        var prefs = opts.Preferences;
-        if (prefs == null)
-        {
-            // a headless run never touches the player's own store
-            scratchFolder = Path.Combine(Path.GetTempPath(), "quarn-headless-" + Guid.NewGuid().ToString("N"));
-            prefs = new PreferenceStore(scratchFolder);
-        }
+        Audio = opts.Audio as SilentAudio ?? new SilentAudio();
 
+        // a headless run keeps its preferences in memory unless it is handed a store
         Host = new GameHost(Input, new HostOptions
         {
             ResourceRoot = opts.ResourceRoot,
-            Preferences = prefs,
+            Preferences = opts.Preferences,
+            SaveFolder = opts.SaveFolder,
+            PreferencesFormat = opts.PreferencesFormat,
+            Title = opts.Title,
+            DefaultFont = opts.DefaultFont,
             Audio = Audio,
             Seed = opts.Seed,
+            EchoLog = opts.EchoLog,
             MaxDeltaTime = opts.MaxDeltaTime,
         });
-        Screen.Width = width;
-        Screen.Height = height;
+        Host.Context.ScreenWidth = width;
+        Host.Context.ScreenHeight = height;
     }
-
-    private readonly string? scratchFolder;
 
     public GameHost Host { get; }
 
@@ -132,18 +129,5 @@ public sealed class HeadlessHost : IDisposable
 
     public string[] LogLines => Log.Lines;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (scratchFolder != null && Directory.Exists(scratchFolder))
-        {
-            try
-            {
-                Directory.Delete(scratchFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>The window's size in pixels, as the current frame's input reports it.</summary>
-public static class Screen
-{
-    public static int Width { get; internal set; } = 1280;
-
-    public static int Height { get; internal set; } = 720;
-
-    public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
-}
-
-/// <summary>A straight line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// An orthographic view looking along +z, x to the right and y up, <see cref="orthographicSize"/>
 /// world units from the centre to the top edge (20 units tall by default) and as wide as the
@@ -27,8 +11,6 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> enabled = new();
-
     /// <summary>Half the view height in world units.</summary>
     public float orthographicSize = 10f;
     public float nearClip = 0.3f;
@@ -46,6 +28,7 @@ public sealed class Camera : Component
     {
         get
         {
+            var enabled = EngineContext.Current.Cameras;
             Camera? first = null;
             for (var i = 0; i < enabled.Count; i++)
             {
@@ -67,19 +50,18 @@ public sealed class Camera : Component
         }
     }
 
-    internal static void ResetAll() => enabled.Clear();
-
     protected override void OnEnable()
     {
+        var enabled = EngineContext.Current.Cameras;
         if (!enabled.Contains(this))
         {
             enabled.Add(this);
         }
     }
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected override void OnDisable() => EngineContext.Current.Cameras.Remove(this);
 
-    protected override void OnDestroy() => enabled.Remove(this);
+    protected override void OnDestroy() => EngineContext.Current.Cameras.Remove(this);
 
     public float Aspect => Screen.Aspect;
 

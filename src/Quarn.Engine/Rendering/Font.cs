@@ -3,9 +3,6 @@ using System.Text.Json;
 
 namespace Quarn.Engine;
 
-/// <summary>One glyph of a font atlas, in atlas pixels.</summary>
-public readonly record struct Glyph(int Code, int X, int Y, int Width, int Height, float Left, float Top, float Advance);
-
 /// <summary>
 /// A signed-distance glyph atlas ("X.font.json" beside its PNG). Metrics are in atlas pixels at
 /// <see cref="EmSize"/>; a label scales them to its own size. The image holds the distance to the
@@ -13,8 +10,6 @@ public readonly record struct Glyph(int Code, int X, int Y, int Width, int Heigh
 /// </summary>
 public sealed class Font : IResource
 {
-    public const string DefaultPath = "Fonts/Quarn";
-
     private readonly Glyph[] ascii = new Glyph[128];
     private readonly bool[] hasAscii = new bool[128];
     private readonly Dictionary<int, Glyph> others = new();
@@ -43,8 +38,8 @@ public sealed class Font : IResource
     /// <summary>Width of the distance band in atlas pixels.</summary>
     public float DistanceRange { get; private set; } = 8;
 
-    /// <summary>The project's font, or null when it is missing (labels then draw nothing).</summary>
-    public static Font? Default => Resources.Load<Font>(DefaultPath);
+    /// <summary>The game's own font (named by the host's options), or null when it is missing (labels then draw nothing).</summary>
+    public static Font? Default => Resources.Load<Font>(EngineContext.Current.DefaultFontPath);
 
     public bool TryGetGlyph(int code, out Glyph glyph)
     {

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>The edge or corner of a camera's view that a <see cref="ScreenAnchor"/> pins to.</summary>
-public enum AnchorPoint
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// Pins its node to an edge or corner of a camera's view, <see cref="offset"/> world units away
 /// from it, keeping the node's depth. It pins when it starts and again whenever the window's size

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>Where a label's text sits relative to its node's origin.</summary>
-public enum TextAlign
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// A line (or lines) of text drawn with the project's distance-field font. <see cref="size"/> is
 /// the font's em size in world units. Setting the same text again, or a number through

@@ -1,12 +1,5 @@
 namespace Quarn.Engine;
 
-/// <summary>Something loaded from the resource folder by path.</summary>
-public interface IResource
-{
-    /// <summary>The resource path it was loaded from ("Atlas/Shapes/Shapes").</summary>
-    string Path { get; }
-}
-
 /// <summary>
 /// Loads resources by path from the resource folder, once each. Paths use forward slashes and
 /// name no extension: each kind looks for its own file ("X.json" for a template, "X.atlas.json"
@@ -16,18 +9,17 @@ public interface IResource
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<(Type, string), IResource?> cache = new();
-    private static string root = DefaultRoot;
+    private static Dictionary<(Type, string), IResource?> cache => EngineContext.Current.ResourceCache;
 
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
 
     /// <summary>The folder resources are read from.</summary>
     public static string Root
     {
-        get => root;
+        get => EngineContext.Current.ResourceRoot;
         set
         {
-            root = value;
+            EngineContext.Current.ResourceRoot = value;
             cache.Clear();
         }
     }
@@ -103,7 +95,7 @@ public static class Resources
         return true;
     }
 
-    internal static string FullPath(string relative) => System.IO.Path.Combine(root, relative.Replace('/', System.IO.Path.DirectorySeparatorChar));
+    internal static string FullPath(string relative) => System.IO.Path.Combine(Root, relative.Replace('/', System.IO.Path.DirectorySeparatorChar));
 
     private static string FileFor(Type t, string path)
     {

@@ -1,11 +1,5 @@
 namespace Quarn.Engine;
 
-/// <summary>Marks a private field that templates fill and copies carry, like a public field.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute
-{
-}
-
 /// <summary>
 /// Behaviour attached to a node. The frame loop calls <see cref="Start"/> once before the first
 /// <see cref="Update"/>, then <see cref="Update"/> every frame while the node is shown and the
@@ -55,11 +49,11 @@ public abstract class Component
             {
                 if (value)
                 {
-                    OnEnable();
+                    RunOnEnable();
                 }
                 else
                 {
-                    OnDisable();
+                    RunOnDisable();
                 }
             }
         }
@@ -98,17 +92,80 @@ public abstract class Component
     {
     }
 
-    internal void RunStart() => Start();
+    // Every call into a component goes through one of these: a fault is logged with the
+    // component's type and node and stays there, and the frame goes on with the others.
 
-    internal void RunUpdate() => Update();
+    internal void RunStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(Start), e);
+        }
+    }
 
-    internal void RunOnEnable() => OnEnable();
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(Update), e);
+        }
+    }
 
-    internal void RunOnDisable() => OnDisable();
+    internal void RunOnEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(OnEnable), e);
+        }
+    }
 
-    internal void RunBeforeCopy() => BeforeCopy();
+    internal void RunOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(OnDisable), e);
+        }
+    }
 
-    internal void RunAttached() => Attached();
+    internal void RunBeforeCopy()
+    {
+        try
+        {
+            BeforeCopy();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(BeforeCopy), e);
+        }
+    }
+
+    internal void RunAttached()
+    {
+        try
+        {
+            Attached();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(Attached), e);
+        }
+    }
 
     internal void MarkDestroyed()
     {
@@ -118,7 +175,14 @@ public abstract class Component
         }
 
         destroyed = true;
-        OnDestroy();
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(this, nameof(OnDestroy), e);
+        }
     }
 
     /// <summary>Removes this component from its node.</summary>
@@ -131,7 +195,7 @@ public abstract class Component
 
         if (node != null && node.ActiveInHierarchy && enabled)
         {
-            OnDisable();
+            RunOnDisable();
         }
 
         MarkDestroyed();

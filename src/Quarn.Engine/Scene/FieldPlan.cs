@@ -4,61 +4,6 @@ using System.Reflection;
 
 namespace Quarn.Engine;
 
-/// <summary>How a data field of a component is copied from an original to its copy.</summary>
-internal enum FieldKind
-{
-    /// <summary>Values, strings and shared resources: the same value is kept.</summary>
-    Plain,
-
-    /// <summary>A node or component: re-pointed into the copy when it lies inside the copied tree.</summary>
-    Reference,
-
-    /// <summary>An array: a new array whose elements are copied by <see cref="ElementKind"/>.</summary>
-    Array,
-
-    /// <summary>A list: a new list whose elements are copied by <see cref="ElementKind"/>.</summary>
-    List,
-}
-
-internal sealed class DataField
-{
-    public DataField(FieldInfo info)
-    {
-        Info = info;
-        Type = info.FieldType;
-        if (Type.IsArray)
-        {
-            Kind = FieldKind.Array;
-            ElementType = Type.GetElementType()!;
-        }
-        else if (Type.IsGenericType && Type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            Kind = FieldKind.List;
-            ElementType = Type.GetGenericArguments()[0];
-        }
-        else
-        {
-            Kind = IsSceneObject(Type) ? FieldKind.Reference : FieldKind.Plain;
-        }
-
-        ElementIsReference = ElementType != null && IsSceneObject(ElementType);
-    }
-
-    public FieldInfo Info { get; }
-
-    public string Name => Info.Name;
-
-    public Type Type { get; }
-
-    public FieldKind Kind { get; }
-
-    public Type? ElementType { get; }
-
-    public bool ElementIsReference { get; }
-
-    public static bool IsSceneObject(Type t) => t == typeof(Node) || typeof(Component).IsAssignableFrom(t);
-}
-
 /// <summary>The data fields of a component type: public fields and fields marked to be kept, not marked non-serialised.</summary>
 internal static class FieldPlan
 {

@@ -3,19 +3,6 @@ using System.Reflection;
 
 namespace Quarn.Engine;
 
-/// <summary>
-/// Marks a method as the handler of a named message (the method's own name unless one is given).
-/// A handler takes no argument, or one argument of any reference type: the sender's argument is
-/// passed when it fits the parameter, otherwise null.
-/// </summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
-public sealed class MessageAttribute : Attribute
-{
-    public MessageAttribute(string? name = null) => Name = name;
-
-    public string? Name { get; }
-}
-
 /// <summary>The handlers each component type declares, built once per type.</summary>
 internal static class MessageTable
 {
@@ -33,14 +20,21 @@ internal static class MessageTable
 
         foreach (var h in handlers)
         {
-            if (h.Parameter == null)
+            try
             {
-                h.Method.Invoke(target, null);
+                if (h.Parameter == null)
+                {
+                    h.Method.Invoke(target, null);
+                }
+                else
+                {
+                    var arg = argument != null && h.Parameter.IsInstanceOfType(argument) ? argument : ConvertArgument(argument, h.Parameter);
+                    h.Method.Invoke(target, new[] { arg });
+                }
             }
-            else
+            catch (Exception e)
             {
-                var arg = argument != null && h.Parameter.IsInstanceOfType(argument) ? argument : ConvertArgument(argument, h.Parameter);
-                h.Method.Invoke(target, new[] { arg });
+                Guard.Report(target, "message '" + message + "'", e);
             }
         }
 

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>How <see cref="Node.Rotate(Vector3, float, Space)"/> reads its axis.</summary>
-public enum Space
-{
-    Self,
-    World,
-}
-
 /// <summary>
 /// One object of the scene: a name, a place in the hierarchy, a transform and a list of components.
 /// Positions are world units with x to the right, y up and z away from the viewer.
@@ -386,6 +379,21 @@ public sealed class Node
         }
 
         return current;
+    }
+
+    /// <summary>The names from this node's root down to it ("World/Menu/Play"), for log lines.</summary>
+    public string Path
+    {
+        get
+        {
+            var top = this;
+            while (top.parent != null)
+            {
+                top = top.parent;
+            }
+
+            return top == this ? Name : top.Name + "/" + PathFrom(top);
+        }
     }
 
     /// <summary>The path of this node below <paramref name="root"/>, as <see cref="Find"/> reads it.</summary>

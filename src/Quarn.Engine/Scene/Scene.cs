@@ -12,7 +12,11 @@ public sealed class Scene
     private readonly List<Component> snapshot = new();
 
     /// <summary>The scene that new nodes join.</summary>
-    public static Scene? Active { get; set; }
+    public static Scene? Active
+    {
+        get => EngineContext.Current.ActiveScene;
+        set => EngineContext.Current.ActiveScene = value;
+    }
 
     public IReadOnlyList<Node> Roots => roots;
 

@@ -15,20 +15,37 @@ namespace Quarn.Engine;
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
-    private const string Format = "quarn-prefs";
     private const int Version = 1;
+
+    private readonly string format;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool pending;
 
-    public PreferenceStore(string directory, string fileName = DefaultFileName)
+    /// <summary>Opens (or starts) the store in <paramref name="directory"/>; <paramref name="format"/> is the tag its file carries.</summary>
+    public PreferenceStore(string directory, string format, string fileName = DefaultFileName)
     {
+        this.format = format;
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
         Load();
     }
+
+    private PreferenceStore(string format)
+    {
+        this.format = format;
+        Directory = "";
+        FilePath = "";
+        InMemoryOnly = true;
+    }
+
+    /// <summary>A store that keeps its values in memory only (tests, and hosts not asked for the player's store).</summary>
+    public static PreferenceStore InMemory(string format = "prefs") => new(format);
+
+    /// <summary>True for a store that never touches a file.</summary>
+    public bool InMemoryOnly { get; }
 
     public string Directory { get; }
 
@@ -38,9 +55,9 @@ public sealed class PreferenceStore
 
     private string TempPath => FilePath + ".tmp";
 
-    /// <summary>The folder a player's store lives in: the user's local data folder, then "Quarn".</summary>
-    public static string DefaultDirectory =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Quarn");
+    /// <summary>The folder a player's store lives in: the user's local data folder, then <paramref name="saveFolder"/>.</summary>
+    public static string PlayerFolder(string saveFolder) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), saveFolder);
 
     public int GetInt(string key) => ints.TryGetValue(key, out var v) ? v : 0;
 
@@ -118,6 +135,11 @@ public sealed class PreferenceStore
 
     private void Changed()
     {
+        if (InMemoryOnly)
+        {
+            return;
+        }
+
         if (batchDepth > 0)
         {
             pending = true;
@@ -131,6 +153,11 @@ public sealed class PreferenceStore
     public void Save()
     {
         pending = false;
+        if (InMemoryOnly)
+        {
+            return;
+        }
+
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -162,7 +189,7 @@ public sealed class PreferenceStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("format", Format);
+            w.WriteString("format", format);
             w.WriteNumber("version", Version);
             w.WriteStartObject("ints");
             foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -257,7 +284,7 @@ public sealed class PreferenceStore
             using var doc = JsonDocument.Parse(bytes);
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object
-                || !r.TryGetProperty("format", out var f) || f.GetString() != Format
+                || !r.TryGetProperty("format", out var f) || f.GetString() != format
                 || !r.TryGetProperty("version", out var v) || v.GetInt32() > Version)
             {
                 reason = "not a preferences file of this version";
@@ -298,29 +325,4 @@ public sealed class PreferenceStore
 
         return Outcome.Loaded;
     }
-}
-
-/// <summary>The preference store of this run.</summary>
-public static class Prefs
-{
-    private static PreferenceStore? store;
-
-    /// <summary>The store in use; opened in the player's data folder on first use unless a host set another.</summary>
-    public static PreferenceStore Store
-    {
-        get => store ??= new PreferenceStore(PreferenceStore.DefaultDirectory);
-        set => store = value;
-    }
-
-    public static int GetInt(string key) => Store.GetInt(key);
-
-    public static float GetFloat(string key) => Store.GetFloat(key);
-
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-
-    public static bool HasKey(string key) => Store.HasKey(key);
-
-    public static IDisposable Batch() => Store.Batch();
 }

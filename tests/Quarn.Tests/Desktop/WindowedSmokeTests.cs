@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quarn.Engine;
-using Quarn.Tests.Demo;
 using Quarn.Tests.Support;
 using SkiaSharp;
 
@@ -88,7 +87,7 @@ public sealed class WindowedSmokeTests
     /// <summary>Copies the game (its assemblies, the window library and its resources) out of the test folder.</summary>
     private static void CopyGame(string from, string to)
     {
-        foreach (var file in new[] { "Quarn.dll", "Quarn.deps.json", "Quarn.runtimeconfig.json", "Quarn.Engine.dll", "Quarn.Engine.Raylib.dll", "Raylib-cs.dll" })
+        foreach (var file in new[] { "Quarn.dll", "Quarn.deps.json", "Quarn.runtimeconfig.json", "Quarn.Engine.dll", "Quarn.Game.dll", "Quarn.Engine.Raylib.dll", "Raylib-cs.dll" })
         {
             File.Copy(Path.Combine(from, file), Path.Combine(to, file));
         }

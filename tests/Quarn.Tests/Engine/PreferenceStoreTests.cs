@@ -6,6 +6,8 @@ namespace Quarn.Tests.Engine;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
+    private const string Format = "quarn-prefs";
+
     private readonly TempDir dir = new();
 
     public PreferenceStoreTests() => Log.Clear();
@@ -15,14 +17,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Values_survive_a_restart_and_missing_keys_read_zero()
     {
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
         Assert.Equal(0, s.GetInt("shape_tri_1_points"));
         Assert.Equal(0f, s.GetFloat("music"));
         s.SetInt("shape_tri_1_points", 714);
         s.SetFloat("music", 0.7f);
         s.SetFloat("soundfx", 1f / 3f);
 
-        var again = new PreferenceStore(dir.Path);
+        var again = new PreferenceStore(dir.Path, Format);
         Assert.Equal(714, again.GetInt("shape_tri_1_points"));
         Assert.Equal(0.7f, again.GetFloat("music"));
         Assert.Equal(1f / 3f, again.GetFloat("soundfx"));
@@ -33,7 +35,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_batch_writes_once_at_its_end()
     {
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
         using (s.Batch())
         {
             for (var i = 0; i < 100; i++)
@@ -44,7 +46,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(File.Exists(s.FilePath));
         }
 
-        Assert.Equal(99, new PreferenceStore(dir.Path).GetInt("k99"));
+        Assert.Equal(99, new PreferenceStore(dir.Path, Format).GetInt("k99"));
     }
 
     [Theory]
@@ -57,7 +59,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var path = Path.Combine(dir.Path, PreferenceStore.DefaultFileName);
         File.WriteAllText(path, damaged);
 
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
 
         Assert.Equal(0, s.GetInt("a"));
         var line = Assert.Single(Log.Lines);
@@ -65,18 +67,18 @@ public sealed class PreferenceStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         s.SetInt("a", 2);
-        Assert.Equal(2, new PreferenceStore(dir.Path).GetInt("a"));
+        Assert.Equal(2, new PreferenceStore(dir.Path, Format).GetInt("a"));
     }
 
     [Fact]
     public void A_damaged_store_falls_back_to_the_backup_of_the_write_before()
     {
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
         s.SetInt("a", 1);
         s.SetInt("a", 2); // the backup now holds a = 1
         File.WriteAllText(s.FilePath, "{ truncated");
 
-        var again = new PreferenceStore(dir.Path);
+        var again = new PreferenceStore(dir.Path, Format);
         Assert.Equal(1, again.GetInt("a"));
         Assert.Contains("restored the backup", Assert.Single(Log.Lines));
     }
@@ -84,17 +86,17 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_missing_store_beside_a_backup_uses_the_backup()
     {
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
         s.SetInt("a", 1);
         s.SetInt("a", 2);
         File.Delete(s.FilePath);
-        Assert.Equal(1, new PreferenceStore(dir.Path).GetInt("a"));
+        Assert.Equal(1, new PreferenceStore(dir.Path, Format).GetInt("a"));
     }
 
     [Fact]
     public void Values_that_cannot_be_kept_are_refused_with_a_line()
     {
-        var s = new PreferenceStore(dir.Path);
+        var s = new PreferenceStore(dir.Path, Format);
         s.SetFloat("x", float.NaN);
         Assert.False(s.HasKey("x"));
         Assert.Single(Log.Lines);
@@ -133,7 +135,7 @@ public sealed class PreferenceStoreTests : IDisposable
             p.WaitForExit();
             Assert.True(seen >= killAfter, "the probe ended before it could be killed: " + p.StandardError.ReadToEnd());
 
-            var store = new PreferenceStore(dir.Path);
+            var store = new PreferenceStore(dir.Path, "probe-prefs"); // the probe's own tag
             var written = store.GetInt("written");
             Assert.True(written >= last, $"round {round}: {written} < {last}");
             for (var i = 1; i <= written; i++)

@@ -9,7 +9,7 @@ public sealed class RepoPaths
         DocsArt = docsArt;
     }
 
-    /// <summary>The game's resource folder (src/Quarn/resources, or the folder given with --out).</summary>
+    /// <summary>The game's resource folder (src/Quarn.Game/resources, or the folder given with --out).</summary>
     public string Resources { get; }
 
     /// <summary>Contact sheets: docs/art of the repository holding the resources, else docs/art beside the given folder.</summary>

@@ -42,7 +42,7 @@ public static class SceneryPreview
         var echo = Log.Echo;
         Log.Echo = false;
         Log.Clear();
-        using var host = new HeadlessHost(new HostOptions { ResourceRoot = paths.Resources }, width, height);
+        using var host = new HeadlessHost(QuarnGame.Options(resourceRoot: paths.Resources), width, height);
         var camNode = new Node("camera") { LocalPosition = new Vector3(0, 0, -10) };
         camNode.AddComponent<Camera>();
         var template = Resources.Load<Template>(w.TemplatePath) ?? throw new InvalidOperationException($"{w.TemplatePath} did not load");

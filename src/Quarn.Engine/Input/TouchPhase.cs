@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Quarn.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
