@@ -10,7 +10,8 @@ public static class Program
 
     /// <summary>
     /// Starts the game in a window. Developer options: <c>--capture FILE.png</c> saves the last
-    /// frame and exits, <c>--frames N</c> runs N frames (120 with a capture) and exits.
+    /// frame and exits, <c>--frames N</c> runs N frames (120 with a capture) and exits,
+    /// <c>--scene TEMPLATE</c> starts that template instead of the game (the engine's demo: Demo).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -28,10 +29,10 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (!TryReadOptions(args, out var capture, out var frames, out var problem))
+        if (!TryReadOptions(args, out var capture, out var frames, out var scene, out var problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Quarn [--capture FILE.png] [--frames N]");
+            Console.Error.WriteLine("usage: Quarn [--capture FILE.png] [--frames N] [--scene TEMPLATE]");
             return 2;
         }
 
@@ -43,7 +44,7 @@ public static class Program
 
         var audio = RaylibAudio.Open();
         using var game = new GameHost(window.Input, QuarnGame.Options(audio: audio, playerPreferences: true));
-        QuarnGame.Boot();
+        QuarnGame.Boot(scene);
         return window.Run(game, frames, capture) ? 0 : 1;
     }
 
@@ -53,9 +54,10 @@ public static class Program
         Console.Error.WriteLine(e == null ? "Quarn stopped on an unknown error." : "Quarn stopped: " + Guard.Describe(e));
     }
 
-    private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string problem)
+    private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string? scene, out string problem)
     {
         capture = null;
+        scene = null;
         frames = 0;
         problem = "";
         var framesGiven = false;
@@ -65,6 +67,9 @@ public static class Program
             {
                 case "--capture" when i + 1 < args.Length:
                     capture = args[++i];
+                    break;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
                     break;
                 case "--frames" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames <= 0)

@@ -12,8 +12,12 @@ namespace Quarn.Engine;
 /// and whose other members fill the class's data fields by name: numbers, bools, strings, enum
 /// names, vectors and colours as arrays (a colour may also be "#RRGGBB[AA]"), arrays and lists,
 /// resources by path, and nodes or components of the same template by their path from its root
-/// ("" is the root itself, "Bar/Pause" a descendant). Every fault is logged with the template's
-/// path and the loading goes on without the faulty piece.
+/// ("" is the root itself, "Bar/Pause" a descendant). A node that takes a copy of another template
+/// may "patch" fields of components deep inside that copy: { "Bar/Exit": [ { "type": "Przycisk",
+/// "target": "Hub" } ] } sets the fields of the named component type on the node at that path,
+/// and references there are paths of the including template, so one screen's button can name an
+/// object of the world around it. Every fault is logged with the template's path and the loading
+/// goes on without the faulty piece.
 /// </summary>
 internal static class TemplateLoader
 {
@@ -127,6 +131,11 @@ internal static class TemplateLoader
         }
 
         var here = nodePath.Length == 0 ? node.Name : nodePath;
+        if (el.TryGetProperty("patch", out var patches))
+        {
+            ApplyPatches(node, patches, ctx, here);
+        }
+
         if (el.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
             foreach (var c in comps.EnumerateArray())
@@ -171,6 +180,13 @@ internal static class TemplateLoader
         }
 
         var comp = Cloner.Create(type);
+        ReadFields(comp, typeName, el, ctx, here);
+        node.AddComponent(comp);
+    }
+
+    /// <summary>Fills a component's data fields from a template object; references are resolved once the whole template is read.</summary>
+    private static void ReadFields(Component comp, string typeName, JsonElement el, Context ctx, string here)
+    {
         foreach (var p in el.EnumerateObject())
         {
             if (p.Name is "type")
@@ -184,7 +200,7 @@ internal static class TemplateLoader
                 continue;
             }
 
-            var field = FieldPlan.Find(type, p.Name);
+            var field = FieldPlan.Find(comp.GetType(), p.Name);
             if (field == null)
             {
                 Log.Write($"Template '{ctx.Path}': {typeName} on '{here}' has no field '{p.Name}'");
@@ -206,8 +222,51 @@ internal static class TemplateLoader
                 Log.Write($"Template '{ctx.Path}': {typeName}.{p.Name} on '{here}' could not be read: {e.Message}");
             }
         }
+    }
 
-        node.AddComponent(comp);
+    private static void ApplyPatches(Node node, JsonElement patches, Context ctx, string here)
+    {
+        if (patches.ValueKind != JsonValueKind.Object)
+        {
+            Log.Write($"Template '{ctx.Path}': the patch of '{here}' is not an object");
+            return;
+        }
+
+        foreach (var target in patches.EnumerateObject())
+        {
+            var found = node.Find(target.Name);
+            if (found == null || target.Value.ValueKind != JsonValueKind.Array)
+            {
+                Log.Write($"Template '{ctx.Path}': patch target '{target.Name}' under '{here}' " + (found == null ? "not found" : "is not a list of components"));
+                continue;
+            }
+
+            foreach (var c in target.Value.EnumerateArray())
+            {
+                var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
+                var type = ComponentRegistry.Lookup(typeName);
+                Component? comp = null;
+                if (type != null)
+                {
+                    foreach (var existing in found.Components)
+                    {
+                        if (type.IsInstanceOfType(existing))
+                        {
+                            comp = existing;
+                            break;
+                        }
+                    }
+                }
+
+                if (comp == null)
+                {
+                    Log.Write($"Template '{ctx.Path}': patch target '{target.Name}' under '{here}' has no component '{typeName}'");
+                    continue;
+                }
+
+                ReadFields(comp, typeName, c, ctx, here + "/" + target.Name);
+            }
+        }
     }
 
     private static object? Convert(JsonElement v, Type t, Context ctx)

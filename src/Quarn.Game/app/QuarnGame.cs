@@ -46,13 +46,19 @@ public static class QuarnGame
     /// <summary>A store in <paramref name="folder"/> with the game's file format (tests, tools).</summary>
     public static PreferenceStore OpenPreferences(string folder) => new(folder, PreferencesFormat);
 
-    /// <summary>Registers the game's components and makes the first scene in the current host.</summary>
-    public static void Boot()
+    /// <summary>The template of the start-up loader, the one object present at launch.</summary>
+    public const string LoaderTemplate = "AppLoader";
+
+    /// <summary>
+    /// Registers the game's components and puts the start-up loader in the current host, which
+    /// builds the rest; a developer may name another template to start instead (a test scene).
+    /// </summary>
+    public static void Boot(string? scene = null)
     {
         ComponentRegistry.RegisterAssembly(typeof(QuarnGame).Assembly);
-        if (Resources.Load<Template>("Demo") is { } demo)
+        if (Resources.Load<Template>(scene ?? LoaderTemplate) is { } first)
         {
-            demo.Instantiate();
+            first.Instantiate();
         }
     }
 }

@@ -171,4 +171,86 @@ public sealed class WorldManager : Component
                 break;
         }
     }
+
+    // ---------------------------------------------------------------- applying a world
+
+    private static readonly string[] SceneryTemplates = { "Prefabs/SceneryTri", "Prefabs/SceneryHex", "Prefabs/ScenerySqr", "Prefabs/SceneryGem" };
+    private static readonly string[] TutorialTemplates = { "Prefabs/TutorialTri", "Prefabs/TutorialHex", "Prefabs/TutorialSqr", "Prefabs/TutorialGem" };
+
+    /// <summary>At start-up: the stored world (the triangle world on a fresh install), applied without writing it back.</summary>
+    public void InitWorldManager()
+    {
+        stage = Prefs.GetInt(STAGE_KEY);
+        ApplyStage();
+    }
+
+    /// <summary>Switches to a world, applies it and stores it.</summary>
+    public void SetStageScenery(OrvelleStage shapeStage)
+    {
+        stage = (int)shapeStage;
+        ApplyStage();
+        Prefs.SetInt(STAGE_KEY, stage);
+    }
+
+    private void ApplyStage()
+    {
+        ShapesOrganizer.currentOrganizer = GetOrganizerForStage(stage);
+        SetScenery(stage);
+        SetTutorial(stage);
+        var hub = Orvelle.instance;
+        hub?.quarnTutorialPanel?.InitTutorialPanel(stage);
+        hub?.quarnScoreChart?.InitScoreChart(stage);
+        hub?.quarnMenuPanel?.UpdateSprites(stage);
+    }
+
+    /// <summary>Replaces the background scenery with the world's own.</summary>
+    public void SetScenery(int stage)
+    {
+        Discard(ref scenery);
+        var template = Resources.Load<Template>(SceneryTemplates[AssetIndex(GetConstructForStage(stage))]);
+        if (template == null)
+        {
+            return;
+        }
+
+        scenery = template.Instantiate(gameRoot);
+        scenery.LocalPosition = Vector3.Zero;
+        var main = Camera.Main;
+        foreach (var anchor in scenery.GetComponentsInChildren<ScreenAnchor>(true))
+        {
+            anchor.anchorCamera = main;
+            anchor.ClearCachedCamera();
+        }
+    }
+
+    /// <summary>Replaces the two tutorial pictures (the tutorial's page and the first-run panel's) with the world's own.</summary>
+    public void SetTutorial(int stage)
+    {
+        Discard(ref tutorial1);
+        Discard(ref tutorial2);
+        var template = Resources.Load<Template>(TutorialTemplates[AssetIndex(GetConstructForStage(stage))]);
+        if (template == null)
+        {
+            return;
+        }
+
+        tutorial1 = template.Instantiate(tutorialTab);
+        tutorial1.LocalPosition = Vector3.Zero;
+        tutorial2 = template.Instantiate(tutorialFirstPanel);
+        tutorial2.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>Hides, detaches and destroys a replaced instance, and forgets it.</summary>
+    private static void Discard(ref Node? node)
+    {
+        if (node == null)
+        {
+            return;
+        }
+
+        node.SetActive(false);
+        node.SetParent(null, false);
+        node.Destroy();
+        node = null;
+    }
 }

@@ -61,7 +61,7 @@ public sealed class WindowedSmokeTests
             RedirectStandardError = true,
             WorkingDirectory = work.Path,
         };
-        foreach (var a in new[] { Path.Combine(folder, "Quarn.dll"), "--capture", png, "--frames", "120" })
+        foreach (var a in new[] { Path.Combine(folder, "Quarn.dll"), "--scene", "Demo", "--capture", png, "--frames", "120" })
         {
             psi.ArgumentList.Add(a);
         }

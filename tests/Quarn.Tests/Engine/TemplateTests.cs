@@ -113,6 +113,27 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(s.Find("Left/Bar/Button"), s.Find("Left")!.GetComponent<Probe>()!.Target);
     }
 
+    [Fact]
+    public void An_include_can_patch_fields_deep_inside_it_with_references_into_the_including_template()
+    {
+        dir.Write("Panel.json", Panel);
+        dir.Write("Screen.json", """
+            { "name": "Screen", "children": [
+              { "name": "Hub" },
+              { "template": "Panel", "name": "Left",
+                "patch": { "Bar/Button": [ { "type": "Probe", "Tag": "patched", "Target": "Hub" } ], "Nowhere": [] } } ] }
+            """);
+        var s = Resources.Load<Template>("Screen")!.Instantiate();
+        var button = s.Find("Left/Bar/Button")!.GetComponent<Probe>()!;
+        Assert.Equal("patched", button.Tag);
+        Assert.Same(s.Find("Hub"), button.Target);
+        Assert.Equal("panel", s.Find("Left")!.GetComponent<Probe>()!.Tag);
+        Assert.Contains(Log.Lines, l => l.Contains("patch target 'Nowhere'"));
+
+        // the included template itself is untouched
+        Assert.Equal("button", Resources.Load<Template>("Panel")!.Prototype.Find("Bar/Button")!.GetComponent<Probe>()!.Tag);
+    }
+
     [Theory]
     [InlineData("""{ "name": "T", "components": [ { "type": "System.IO.File" } ] }""", "unknown component type 'System.IO.File' on 'T'")]
     [InlineData("""{ "name": "T", "components": [ { "type": "Probe", "Target": "Missing/Node" } ] }""", "reference 'Missing/Node' (Probe.Target on 'T') not found")]
