@@ -25,6 +25,9 @@ internal static class TemplateLoader
 
         public List<PendingRef> Refs { get; } = new();
 
+        /// <summary>Components read so far; their attach calls wait until every field, references included, is in.</summary>
+        public List<Component> Read { get; } = new();
+
         public HashSet<string> Loading { get; init; } = new(StringComparer.Ordinal);
     }
 
@@ -71,6 +74,11 @@ internal static class TemplateLoader
                 foreach (var r in ctx.Refs)
                 {
                     ResolveReference(root, r, ctx);
+                }
+
+                foreach (var c in ctx.Read)
+                {
+                    c.RunAttached();
                 }
 
                 return new Template(path, root);
@@ -207,7 +215,8 @@ internal static class TemplateLoader
             }
         }
 
-        node.AddComponent(comp);
+        node.AddComponentQuietly(comp);
+        ctx.Read.Add(comp);
     }
 
     private static object? Convert(JsonElement v, Type t, Context ctx)
