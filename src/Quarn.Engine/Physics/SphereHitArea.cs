@@ -22,9 +22,9 @@ public sealed class SphereHitArea : HitArea
         distance = 0;
         var c = Node.TransformPoint(center);
         var r = WorldRadius;
-        if (!(r > 0f))
+        if (!(r > 0f) || !Node.HasInverse)
         {
-            return false; // a sphere of no size covers nothing
+            return false; // a sphere of no size, or squashed flat by a scale of 0, covers nothing
         }
 
         var oc = ray.Origin - c;
