@@ -9,12 +9,12 @@ namespace Quarn.Engine;
 /// </summary>
 /// <remarks>
 /// The pin fixes the node's place relative to its parent, never its place in the world: the
-/// parent's placement when the anchor first pins is taken as its resting place, and each pin sets
-/// the node's local position to where the anchor point plus the offset would be with the parent
-/// at rest. Whatever moves the parent afterwards (a panel sliding off screen) moves the node with
-/// it, and a later re-pin keeps that movement. The resting place is measured from the nearest
-/// anchor above, so a nested anchor follows its outer anchor's re-pins as well as the slides in
-/// between.
+/// parent's placement when the anchor first pins (or first pins under a new parent) is taken as
+/// its resting place, and each pin sets the node's local position to where the anchor point plus
+/// the offset would be with the parent at rest. Whatever moves the parent afterwards (a panel
+/// sliding off screen) moves the node with it, and a later re-pin keeps that movement. The
+/// resting place is measured from the nearest anchor above, so a nested anchor follows its outer
+/// anchor's re-pins as well as the slides in between.
 /// </remarks>
 public sealed class ScreenAnchor : Component
 {
