@@ -3,10 +3,11 @@ using Quarn.Engine;
 namespace Quarn;
 
 /// <summary>
-/// Keeps corner controls that ride on a sliding panel pinned right. A screen anchor pins its node's
-/// world position, so one that pins while its panel is away or on the way (on its first frame, or
-/// after the window changed size) would be off by the panel's displacement once the panel comes to
-/// rest. While a slide runs, the screen pins them as if the panel were already where the slide ends.
+/// Keeps corner controls that ride on a sliding panel pinned right. A screen anchor pins relative
+/// to its parent at the place the parent had when it first pinned, so one that first pins while its
+/// panel is away or on the way in would be off by the rest of the slide once the panel is on
+/// screen. While a panel slides in, the screen pins them as if it were already where it comes to
+/// rest, and that place becomes their resting place.
 /// </summary>
 internal static class PanelAnchors
 {
@@ -15,7 +16,7 @@ internal static class PanelAnchors
 
     public static void PinAtDestination(SlidePanel? panel, ScreenAnchor[] anchors)
     {
-        if (panel == null || !panel.slide || anchors.Length == 0)
+        if (panel == null || !panel.slide || !panel.isEnabled || anchors.Length == 0)
         {
             return;
         }
@@ -27,6 +28,7 @@ internal static class PanelAnchors
         {
             if (!anchor.IsDestroyed)
             {
+                anchor.Recapture();
                 anchor.Pin(force: true);
             }
         }

@@ -59,9 +59,10 @@ public sealed class ScreenFlowTests
             var menu = game.MenuPanel();
             var panel = game.StagePanel();
             var fade = game.Hub.loadingFade!;
-            var counts = new Dictionary<int, int> { [0] = game.NodeCount() };
+            var counts = new Dictionary<int, int>();
 
-            // twice round: every world's visit must leave the same scene behind as its last one
+            // twice round: every world's visit must leave the same scene behind as its last one (the
+            // first visit builds the level list's tiles, which the menu at start-up does not have yet)
             foreach (var world in new[] { 1, 2, 3, 0, 3, 0, 1, 2 })
             {
                 game.OpenWorldSelect();
@@ -88,8 +89,10 @@ public sealed class ScreenFlowTests
                 Assert.False(panel.Node.ActiveSelf);
 
                 // the level list's back leads to the world select; from there back to the menu
-                panel.ShowPanel();
+                Assert.True(game.Hub.quarnShapeList!.active);
+                game.Click(ScreenSteps.ListBack);
                 game.Settle();
+                Assert.True(panel.active);
                 game.Click(game.Back());
                 game.Settle();
                 Assert.True(menu.Node.ActiveSelf && menu.active);

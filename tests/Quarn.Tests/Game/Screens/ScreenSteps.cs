@@ -19,8 +19,11 @@ internal static class ScreenSteps
 
     public static Node Back(this BootedGame game) => game.StagePanel().backButton!.Node;
 
+    public const string ListBack = "QuarnWorlds/LevelList/BackCorner/BackPanel/Back";
+
     public static bool Sliding(this BootedGame game) =>
-        game.MenuPanel().topPanel!.slide || game.MenuPanel().bottomPanel!.slide || game.StagePanel().topPanel!.slide;
+        game.MenuPanel().topPanel!.slide || game.MenuPanel().bottomPanel!.slide || game.StagePanel().topPanel!.slide
+        || game.Hub.quarnShapeList!.bottomPanel!.slide;
 
     /// <summary>Steps until no panel slides, and one frame more, in which a screen that left hides itself.</summary>
     public static void Settle(this BootedGame game)
