@@ -91,7 +91,8 @@ internal static class LocalFile
     public static string? RealPath(string path)
     {
         const int MaxLinks = 40;
-        var full = Path.GetFullPath(path);
+        // not Path.GetFullPath: it drops "x/.." by the letters, where the system climbs from wherever a link x leads
+        var full = Path.IsPathFullyQualified(path) ? path : Path.Combine(System.IO.Directory.GetCurrentDirectory(), path);
         var current = Path.GetPathRoot(full) ?? "";
         var pending = new Stack<string>();
         PushParts(pending, full[current.Length..]);
