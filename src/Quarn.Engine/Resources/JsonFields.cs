@@ -127,5 +127,16 @@ internal static class JsonFields
         _ => "nothing",
     };
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    /// <summary>At most 40 characters, none of them a line break or another control character, so a log line stays one line.</summary>
+    private static string Shorten(string s)
+    {
+        var cut = s.Length <= 40 ? s : s[..40] + "…";
+        return string.Create(cut.Length, cut, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
+    }
 }

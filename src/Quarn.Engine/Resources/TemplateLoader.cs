@@ -483,7 +483,8 @@ internal static class TemplateLoader
         object value;
         if (v.ValueKind == JsonValueKind.Number)
         {
-            value = Enum.ToObject(t, v.GetInt64());
+            // a number beyond the enum's own integer type is refused, not wrapped round onto a member
+            value = Enum.ToObject(t, System.Convert.ChangeType(v.GetInt64(), Enum.GetUnderlyingType(t), System.Globalization.CultureInfo.InvariantCulture));
         }
         else if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } name && !char.IsAsciiDigit(name[0]) && name[0] != '-'
             && Enum.TryParse(t, name, ignoreCase: false, out var parsed))

@@ -183,17 +183,19 @@ public sealed class PreferenceStore
                 fs.Flush(flushToDisk: true);
             }
 
-            if (LocalFile.Examine(FilePath).Kind != FileKind.Regular)
-            {
-                File.Move(temp, FilePath);
-            }
-            else if (BackupCanBeKept())
+            var main = LocalFile.Examine(FilePath);
+            if (main.Kind == FileKind.Regular && BackupCanBeKept())
             {
                 File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
             }
+            else if (main.Kind is FileKind.Regular or FileKind.Missing)
+            {
+                // the very first save, or one without a backup: a rename, which takes the place of a dead link too
+                File.Move(temp, FilePath, overwrite: true);
+            }
             else
             {
-                File.Move(temp, FilePath, overwrite: true);
+                throw new IOException($"{main.Problem} stands in its place");
             }
 
             temp = null;

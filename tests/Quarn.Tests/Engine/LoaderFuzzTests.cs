@@ -141,6 +141,7 @@ public sealed class LoaderFuzzTests : IDisposable
     [InlineData("\"scale\": 1e39", "the scale of 'T' could not be read")]
     [InlineData("\"scale\": [1, -1e39, 1]", "the scale of 'T' could not be read")]
     [InlineData("\"components\": [ { \"type\": \"LoaderProbe\", \"alignment\": 99 } ]", "LoaderProbe.alignment on 'T' could not be read: 99 is not a TextAlign")]
+    [InlineData("\"components\": [ { \"type\": \"LoaderProbe\", \"alignment\": 4294967297 } ]", "LoaderProbe.alignment on 'T' could not be read")] // 2^32 + 1 would wrap round onto UpperCenter
     [InlineData("\"components\": [ { \"type\": \"LoaderProbe\", \"alignment\": \"Sideways\" } ]", "is not a TextAlign")]
     [InlineData("\"components\": [ { \"type\": \"LoaderProbe\", \"alignment\": \"4\" } ]", "is not a TextAlign")]
     [InlineData("\"components\": [ { \"type\": \"LoaderProbe\", \"amount\": 1e39 } ]", "LoaderProbe.amount on 'T' could not be read")]

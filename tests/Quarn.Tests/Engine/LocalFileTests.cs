@@ -14,36 +14,25 @@ public sealed class LocalFileTests : IDisposable
     [InlineData("file", "Regular")]
     [InlineData("folder", "Directory")]
     [InlineData("pipe", "Special")]
-    [InlineData("device", "Special")]
+    [InlineData("endless", "Special")] // a link to /dev/zero
     [InlineData("missing", "Missing")]
     [InlineData("dangling link", "Missing")]
     [InlineData("link to file", "Regular")]
     public void What_stands_at_a_path_is_told_apart_without_opening_it(string what, string kind)
     {
         var path = dir.File("x");
-        switch (what)
+        if (what == "file")
         {
-            case "file":
-                File.WriteAllText(path, "12345");
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                Skip.IfNot(SpecialFiles.CanMakePipes, "named pipes cannot be made here");
-                SpecialFiles.MakePipe(path);
-                break;
-            case "device":
-                Skip.IfNot(OperatingSystem.IsLinux(), "devices are tried on Linux");
-                path = "/dev/zero";
-                break;
-            case "dangling link":
-                File.CreateSymbolicLink(path, dir.File("nowhere"));
-                break;
-            case "link to file":
-                File.WriteAllText(dir.File("target"), "12345");
-                File.CreateSymbolicLink(path, "target");
-                break;
+            File.WriteAllText(path, "12345");
+        }
+        else if (what == "link to file")
+        {
+            File.WriteAllText(dir.File("target"), "12345");
+            File.CreateSymbolicLink(path, "target");
+        }
+        else if (what != "missing")
+        {
+            SpecialFiles.Make(what, path);
         }
 
         var facts = LocalFile.Examine(path);

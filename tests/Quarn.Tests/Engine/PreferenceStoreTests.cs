@@ -138,28 +138,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var path = Path.Combine(dir.Path, PreferenceStore.DefaultFileName);
         var backup = Path.Combine(dir.Path, PreferenceStore.DefaultFileName + ".bak");
         File.WriteAllText(backup, "{ \"format\": \"quarn-prefs\", \"version\": 1, \"ints\": { \"a\": 7 } }");
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                Skip.IfNot(SpecialFiles.CanMakePipes, "named pipes cannot be made here");
-                SpecialFiles.MakePipe(path);
-                break;
-            case "endless":
-                Skip.IfNot(File.Exists("/dev/zero"), "no /dev/zero here");
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "huge":
-                using (var fs = File.Create(path))
-                {
-                    fs.SetLength(PreferenceStore.MaxFileBytes + 1L);
-                }
-
-                break;
-        }
-
+        SpecialFiles.Make(kind, path, PreferenceStore.MaxFileBytes + 1L);
         var before = Describe(path);
         var s = SpecialFiles.Within(30, () => new PreferenceStore(dir.Path, Format));
 

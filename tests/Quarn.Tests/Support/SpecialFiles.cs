@@ -19,6 +19,41 @@ public static class SpecialFiles
         }
     }
 
+    /// <summary>
+    /// Puts something that is not a plain, readable file of sensible size at <paramref name="path"/>:
+    /// "folder", "pipe", "endless" (a link to /dev/zero), "huge" (a sparse file of
+    /// <paramref name="size"/> bytes) or "dangling link". Skips the test where it cannot be made.
+    /// </summary>
+    public static void Make(string kind, string path, long size = 0)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                Skip.IfNot(CanMakePipes, "named pipes cannot be made here");
+                MakePipe(path);
+                break;
+            case "endless":
+                Skip.IfNot(File.Exists("/dev/zero"), "no /dev/zero here");
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "huge":
+                using (var fs = File.Create(path))
+                {
+                    fs.SetLength(size);
+                }
+
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, path + ".nowhere");
+                break;
+            default:
+                throw new ArgumentException($"no such kind of file: {kind}", nameof(kind));
+        }
+    }
+
     /// <summary>Whether this process reads files regardless of their permissions (root), so an unreadable file has to be tried from a process without that power.</summary>
     public static bool IgnoresPermissions => Environment.IsPrivilegedProcess;
 
