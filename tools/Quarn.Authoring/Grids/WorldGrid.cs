@@ -75,6 +75,9 @@ public sealed class WorldGrid
 
     public ShapeType Type { get; }
 
+    /// <summary>Where this world's level cells may lie; the grid itself covers the whole level area.</summary>
+    public CellBounds Bounds => CellBounds.For(Construct);
+
     /// <summary>Triangles only: 0 when r is 1 where x + y is even (most figures), 1 when it is 1 where x + y is odd.</summary>
     public int Parity { get; }
 
