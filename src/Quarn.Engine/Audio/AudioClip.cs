@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Quarn.Engine;
 
-/// <summary>A sound file known by its length; the backend decodes it when it first plays.</summary>
+/// <summary>A sound file known by its length; the backend decodes it as it is loaded (<see cref="IAudioBackend.Prepare"/>).</summary>
 public sealed class AudioClip : IResource
 {
     private static readonly string[] Extensions = { ".wav", ".qoa", ".ogg", ".mp3" };

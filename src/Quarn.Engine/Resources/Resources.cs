@@ -119,7 +119,9 @@ public static class Resources
                 return null;
             }
 
-            return AudioClip.Load(path, audioFile);
+            var clip = AudioClip.Load(path, audioFile);
+            Guard.Run(() => Audio.Backend.Prepare(clip), "the audio backend");
+            return clip;
         }
 
         var file = FileFor(t, path);

@@ -29,6 +29,9 @@ internal static class TemplateLoader
 
         public List<PendingRef> Refs { get; } = new();
 
+        /// <summary>Components read so far; their attach calls wait until every field, references included, is in.</summary>
+        public List<Component> Read { get; } = new();
+
         public HashSet<string> Loading { get; init; } = new(StringComparer.Ordinal);
     }
 
@@ -75,6 +78,11 @@ internal static class TemplateLoader
                 foreach (var r in ctx.Refs)
                 {
                     ResolveReference(root, r, ctx);
+                }
+
+                foreach (var c in ctx.Read)
+                {
+                    c.RunAttached();
                 }
 
                 return new Template(path, root);
@@ -181,7 +189,8 @@ internal static class TemplateLoader
 
         var comp = Cloner.Create(type);
         ReadFields(comp, typeName, el, ctx, here);
-        node.AddComponent(comp);
+        node.AddComponentQuietly(comp);
+        ctx.Read.Add(comp);
     }
 
     /// <summary>Fills a component's data fields from a template object; references are resolved once the whole template is read.</summary>
