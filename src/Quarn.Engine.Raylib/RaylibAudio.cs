@@ -7,8 +7,9 @@ namespace Quarn.Engine.Raylib;
 /// Sound through the audio device. Short clips play as sounds, with a few aliases per clip so
 /// one-shots overlap; long clips stream as music, looping only when asked. Every voice also keeps
 /// the silent backend's clock: it ends after its clip's length even when the device keeps
-/// reporting it as playing, so the game runs the same with or without a device. A clip whose file
-/// is missing or cannot be decoded logs one line and its voices are silent.
+/// reporting it as playing, so the game runs the same with or without a device. Clips are decoded
+/// (and streams opened) as the resources load them, so a first play never waits for the file. A
+/// clip whose file is missing or cannot be decoded logs one line and its voices are silent.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {
@@ -32,11 +33,16 @@ public sealed class RaylibAudio : IAudioBackend
     {
     }
 
-    /// <summary>Opens the audio device; without one, the game runs on the silent backend.</summary>
+    /// <summary>
+    /// Opens the audio device; without one, the game runs on the silent backend and says so in
+    /// one line (the sound libraries' own complaints about the missing device are kept quiet).
+    /// </summary>
     public static IAudioBackend Open()
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.None);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             Log.Write("Audio device unavailable; running silent");
@@ -51,10 +57,12 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Voices currently held (for diagnostics).</summary>
     public int VoiceCount => voiceCount;
 
+    public void Prepare(AudioClip clip) => _ = Decoded(clip);
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var id = ++nextId;
-        var data = Prepare(clip);
+        var data = Decoded(clip);
         var copy = -1;
         if (!data.Failed && open)
         {
@@ -268,7 +276,8 @@ public sealed class RaylibAudio : IAudioBackend
         return -1;
     }
 
-    private ClipVoices Prepare(AudioClip clip)
+    /// <summary>The clip's decoded copies, decoding its first one if it has none yet.</summary>
+    private ClipVoices Decoded(AudioClip clip)
     {
         if (clip.BackendData is ClipVoices known)
         {

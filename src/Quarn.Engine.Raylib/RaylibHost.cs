@@ -203,6 +203,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         closed = true;
+        Input.Dispose();
         renderer.Dispose();
         CloseWindow();
     }

@@ -4,10 +4,17 @@ using static Raylib_cs.Raylib;
 
 namespace Quarn.Engine.Raylib;
 
-/// <summary>Reads the window's mouse, wheel, keys and fingers into the engine's per-frame input.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Reads the window's mouse, wheel, keys and fingers into the engine's per-frame input. A click
+/// whose press and release both fall between two frames is not lost: its press is reported on
+/// the frame it is found and its release on the next (see <see cref="ButtonTracker"/>).
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly TouchTracker touches = new();
+    private readonly ButtonTracker[] buttons = { new(), new(), new() };
+    private ServerButtons? server;
+    private bool serverTried;
 
     public void Fill(InputState state)
     {
@@ -22,12 +29,26 @@ public sealed class RaylibInput : IInputSource
         var scale = new Vector2((float)width / Math.Max(1, GetScreenWidth()), (float)height / Math.Max(1, GetScreenHeight()));
         var mouse = GetMousePosition() * scale;
         state.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        if (!serverTried)
+        {
+            serverTried = true;
+            server = ServerButtons.Open();
+        }
+
+        server?.Poll(IsCursorOnScreen());
         for (var b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
-            state.MouseDown[b] = IsMouseButtonPressed(button);
-            state.MouseHeld[b] = IsMouseButtonDown(button);
-            state.MouseUp[b] = IsMouseButtonReleased(button);
+            var tracker = buttons[b];
+            tracker.Frame(
+                IsMouseButtonPressed(button),
+                IsMouseButtonDown(button),
+                IsMouseButtonReleased(button),
+                server?.Presses(b) ?? 0,
+                server?.Held(b) ?? false);
+            state.MouseDown[b] = tracker.Down;
+            state.MouseHeld[b] = tracker.Held;
+            state.MouseUp[b] = tracker.Up;
         }
 
         state.Scroll = GetMouseWheelMove();
@@ -64,5 +85,11 @@ public sealed class RaylibInput : IInputSource
         }
 
         touches.End(state);
+    }
+
+    public void Dispose()
+    {
+        server?.Dispose();
+        server = null;
     }
 }

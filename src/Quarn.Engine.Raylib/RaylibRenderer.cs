@@ -5,7 +5,8 @@ using EngineColor = Quarn.Engine.Color;
 namespace Quarn.Engine.Raylib;
 
 /// <summary>
-/// Draws a frame's render list through rlgl: an orthographic view of the list's camera with y up,
+/// Draws a frame's render list through rlgl, once through each of its views (lowest camera depth
+/// first, each over the picture of the ones before): an orthographic view of the camera with y up,
 /// no depth test and no culling (the list is already sorted far to near), premultiplied alpha
 /// blending, and consecutive items with the same texture, shader and primitive in one batch.
 /// Textures are uploaded on first use with mipmaps and trilinear filtering. Drawing a frame
@@ -36,12 +37,20 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(RenderList list)
     {
         ClearBackground(ToRaylib(list.Background));
-        var camera = list.Camera;
-        if (camera == null || list.Count == 0)
+        if (list.Count == 0)
         {
             return;
         }
 
+        var views = list.Views;
+        for (var v = 0; v < views.Count; v++)
+        {
+            DrawView(list, views[v]);
+        }
+    }
+
+    private void DrawView(RenderList list, Camera camera)
+    {
         var halfHeight = camera.orthographicSize;
         var halfWidth = halfHeight * Screen.Width / Math.Max(1, Screen.Height);
         var centre = camera.Node.Position;

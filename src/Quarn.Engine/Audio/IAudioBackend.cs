@@ -6,6 +6,12 @@ public interface IAudioBackend
     /// <summary>Whether sound can really be heard (false when no device opened).</summary>
     bool Available { get; }
 
+    /// <summary>
+    /// Called once for every clip the resources bring in, before anything plays it, so the backend
+    /// can decode it then and its first play starts at once.
+    /// </summary>
+    void Prepare(AudioClip clip);
+
     /// <summary>Starts a clip; it stops by itself at its end unless it loops.</summary>
     int Play(AudioClip clip, float volume, bool loop);
 

@@ -9,12 +9,18 @@ public sealed class SilentAudio : IAudioBackend
 {
     private readonly Dictionary<int, (AudioClip Clip, float Start, bool Loop, float Volume)> voices = new();
     private readonly List<(string Clip, float Volume)> played = new();
+    private readonly List<string> prepared = new();
     private int next;
 
     public bool Available => false;
 
     /// <summary>Every clip started so far, with its volume, in order.</summary>
     public IReadOnlyList<(string Clip, float Volume)> Played => played;
+
+    /// <summary>Every clip the resources handed over to be prepared, in order.</summary>
+    public IReadOnlyList<string> Prepared => prepared;
+
+    public void Prepare(AudioClip clip) => prepared.Add(clip.Path);
 
     public int Play(AudioClip clip, float volume, bool loop)
     {

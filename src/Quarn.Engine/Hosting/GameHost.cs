@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
         }
 
         DebugDraw.Expire();
-        RenderList.Build(Scene, Camera.Main);
+        RenderList.Build(Scene, Context.Cameras);
         DebugDraw.Emit(RenderList);
     }
 

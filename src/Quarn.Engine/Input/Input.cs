@@ -13,7 +13,8 @@ public static class Input
 
     public static int TouchCount => State.TouchCount;
 
-    public static Touch GetTouch(int index) => index >= 0 && index < State.TouchCount ? State.Touches[index] : default;
+    /// <summary>Touch <paramref name="index"/> of this frame; an index with no touch gets <see cref="Touch.None"/>.</summary>
+    public static Touch GetTouch(int index) => index >= 0 && index < State.TouchCount ? State.Touches[index] : Touch.None;
 
     public static bool MultiTouchEnabled => State.MultiTouchEnabled;
 
@@ -29,7 +30,9 @@ public static class Input
     /// <summary>The wheel's movement this frame (positive away from the player).</summary>
     public static float MouseScroll => State.Scroll;
 
-    public static bool GetKeyDown(Key key) => State.KeysDown[(int)key];
+    /// <summary>Whether the key went down this frame; false for a value that names no key.</summary>
+    public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && State.KeysDown[(int)key];
 
-    public static bool GetKey(Key key) => State.KeysHeld[(int)key];
+    /// <summary>Whether the key is held; false for a value that names no key.</summary>
+    public static bool GetKey(Key key) => (uint)key < (uint)Key.Count && State.KeysHeld[(int)key];
 }

@@ -15,4 +15,10 @@ public struct Touch
         Position = position;
         Phase = phase;
     }
+
+    /// <summary>
+    /// No finger: what is read for a touch that does not exist. Its finger id is −1, which no real
+    /// finger has, and its phase is cancelled, so it never begins or moves a press; it sits at (0, 0).
+    /// </summary>
+    public static Touch None => new(-1, Vector2.Zero, TouchPhase.Canceled);
 }

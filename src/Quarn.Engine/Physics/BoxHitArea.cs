@@ -57,7 +57,8 @@ public sealed class BoxHitArea : HitArea
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var c in n.Components)
         {
-            if (c is not Renderer r || !r.TryGetLocalBounds(out var lo, out var hi))
+            // a descendant's picture cannot be brought into a space squashed flat by a scale of 0
+            if (c is not Renderer r || !r.TryGetLocalBounds(out var lo, out var hi) || (!own && !space.HasInverse))
             {
                 continue;
             }
@@ -90,6 +91,11 @@ public sealed class BoxHitArea : HitArea
     protected override bool Intersect(Ray ray, out float distance)
     {
         distance = 0;
+        if (!Node.HasInverse)
+        {
+            return false; // squashed flat by a scale of 0: it covers nothing
+        }
+
         var toLocal = Node.WorldToLocalMatrix;
         var o = Vector3.Transform(ray.Origin, toLocal);
         var d = Vector3.TransformNormal(ray.Direction, toLocal);

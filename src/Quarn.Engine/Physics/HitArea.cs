@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>A shape that rays can hit. Switch it off with <see cref="Component.Enabled"/>.</summary>
+/// <summary>
+/// A shape that rays can hit. Switch it off with <see cref="Component.Enabled"/>. An area whose
+/// node is squashed flat by a scale of 0 on any axis (its own or an ancestor's) covers nothing and
+/// is never hit.
+/// </summary>
 public abstract class HitArea : Component
 {
     /// <summary>Tests one ray against this hit area alone, up to <paramref name="maxDistance"/>.</summary>

@@ -22,6 +22,11 @@ public sealed class SphereHitArea : HitArea
         distance = 0;
         var c = Node.TransformPoint(center);
         var r = WorldRadius;
+        if (!(r > 0f) || !Node.HasInverse)
+        {
+            return false; // a sphere of no size, or squashed flat by a scale of 0, covers nothing
+        }
+
         var oc = ray.Origin - c;
         var b = Vector3.Dot(oc, ray.Direction);
         var cc = Vector3.Dot(oc, oc) - r * r;

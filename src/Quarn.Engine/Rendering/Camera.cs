@@ -16,20 +16,33 @@ public sealed class Camera : Component
     public float nearClip = 0.3f;
     public float farClip = 1000f;
 
-    /// <summary>The camera that draws the scene and answers <see cref="Main"/>.</summary>
+    /// <summary>Whether this is a main camera: <see cref="Main"/> answers with one of these.</summary>
     public bool main = true;
+
+    /// <summary>
+    /// Drawing order: every enabled camera draws its view each frame, in increasing depth, each
+    /// over the picture of those below it (equal depths in the order they were enabled). The
+    /// lowest clears the frame to its <see cref="background"/>.
+    /// </summary>
+    public float depth;
+
     public Color background = new(0.1f, 0.1f, 0.12f, 1f);
 
     /// <summary>The view's native size, which toolkit layouts measure against.</summary>
     public Vector2 nativeResolution = new(1280, 720);
 
-    /// <summary>The first enabled camera marked main, else the first enabled camera.</summary>
+    /// <summary>
+    /// The enabled main camera with the highest depth (the one drawn last, over the others); when
+    /// no enabled camera is marked main, the enabled camera with the highest depth. Equal depths
+    /// go to the camera enabled first. Null when no camera is enabled.
+    /// </summary>
     public static Camera? Main
     {
         get
         {
             var enabled = EngineContext.Current.Cameras;
-            Camera? first = null;
+            Camera? bestMain = null;
+            Camera? best = null;
             for (var i = 0; i < enabled.Count; i++)
             {
                 var c = enabled[i];
@@ -38,15 +51,18 @@ public sealed class Camera : Component
                     continue;
                 }
 
-                if (c.main)
+                if (c.main && (bestMain == null || c.depth > bestMain.depth))
                 {
-                    return c;
+                    bestMain = c;
                 }
 
-                first ??= c;
+                if (best == null || c.depth > best.depth)
+                {
+                    best = c;
+                }
             }
 
-            return first;
+            return bestMain ?? best;
         }
     }
 

@@ -78,6 +78,18 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>A mesh of its own with the same vertices, texture coordinates, triangles, normals and bounds.</summary>
+    public Mesh Copy() => new()
+    {
+        Name = Name,
+        vertices = (Vector3[])vertices.Clone(),
+        uv = (Vector2[])uv.Clone(),
+        triangles = (int[])triangles.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        BoundsMin = BoundsMin,
+        BoundsMax = BoundsMax,
+    };
+
     public void Clear()
     {
         vertices = Array.Empty<Vector3>();

@@ -4,7 +4,10 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// What one frame draws: collected from every shown renderer in hierarchy order, then sorted far to
-/// near by view depth (smaller z is nearer), ties kept in hierarchy order. Reused from frame to
+/// near by depth (smaller z is nearer), ties kept in hierarchy order, and the views to draw it
+/// through: every enabled camera, in increasing <see cref="Engine.Camera.depth"/>. The items are
+/// the same for every view (all cameras look along +z, so far to near is one order for all); a
+/// backend draws them once per view, each view over the ones before it. Reused from frame to
 /// frame, so building it allocates nothing once it has grown.
 /// </summary>
 public sealed class RenderList
@@ -12,15 +15,19 @@ public sealed class RenderList
     private DrawItem[] items = new DrawItem[256];
     private ulong[] keys = new ulong[256];
     private int[] order = new int[256];
+    private readonly List<Camera> views = new();
     private int count;
     private int nextOrder;
 
     public int Count => count;
 
-    /// <summary>The camera the list was built for.</summary>
+    /// <summary>The cameras to draw through, in drawing order (lowest depth first).</summary>
+    public IReadOnlyList<Camera> Views => views;
+
+    /// <summary>The main camera when the list was built (see <see cref="Engine.Camera.Main"/>).</summary>
     public Camera? Camera { get; private set; }
 
-    /// <summary>Background colour to clear to.</summary>
+    /// <summary>Background colour to clear to: the first view's.</summary>
     public Color Background { get; private set; } = Color.Black;
 
     /// <summary>Item <paramref name="i"/> in drawing order (after <see cref="Build"/>).</summary>
@@ -57,19 +64,44 @@ public sealed class RenderList
         return ref it;
     }
 
-    /// <summary>Collects everything shown in the scene through the camera and sorts it for drawing.</summary>
-    public void Build(Scene scene, Camera? camera)
+    /// <summary>Collects everything shown in the scene and sorts it for drawing through the enabled <paramref name="cameras"/>.</summary>
+    public void Build(Scene scene, IReadOnlyList<Camera> cameras)
     {
         Clear();
-        Camera = camera;
-        Background = camera?.background ?? Color.Black;
+        SetViews(cameras);
+        Camera = Engine.Camera.Main;
+        Background = views.Count > 0 ? views[0].background : Color.Black;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Walk(roots[i]);
         }
 
-        Sort(camera?.Node.Position.Z ?? -10f);
+        Sort();
+    }
+
+    /// <summary>The shown cameras by increasing depth; an insertion sort keeps equal depths in enabling order and allocates nothing.</summary>
+    private void SetViews(IReadOnlyList<Camera> cameras)
+    {
+        views.Clear();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var j = views.Count;
+            views.Add(c);
+            while (j > 0 && views[j - 1].depth > c.depth)
+            {
+                views[j] = views[j - 1];
+                j--;
+            }
+
+            views[j] = c;
+        }
     }
 
     private void Walk(Node node)
@@ -95,12 +127,13 @@ public sealed class RenderList
         }
     }
 
-    private void Sort(float cameraZ)
+    private void Sort()
     {
         for (var i = 0; i < count; i++)
         {
             // farther first: flip the ordered bits of the depth, then hierarchy order
-            var bits = BitConverter.SingleToUInt32Bits(items[i].Depth - cameraZ);
+            var depth = items[i].Depth;
+            var bits = depth == 0f ? 0u : BitConverter.SingleToUInt32Bits(depth); // -0 ties with 0
             var ordered = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
             keys[i] = ((ulong)~ordered << 32) | (uint)items[i].Order;
             order[i] = i;

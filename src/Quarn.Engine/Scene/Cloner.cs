@@ -8,8 +8,10 @@ namespace Quarn.Engine;
 /// Deep copies of node trees. Every node is copied with its transform and activity; every
 /// component is made fresh (so run-time state starts from the constructor) and its data fields
 /// are copied. References to nodes and components inside the copied tree are re-pointed to their
-/// copies; references to anything outside it are kept. Arrays and lists are copied, so a copy
-/// never shares them with its original.
+/// copies; references to anything outside it are kept. Arrays, lists and meshes are copied, so a
+/// copy never shares them with its original (a mesh shared inside the tree stays shared among
+/// the copies). Each copied component's attach call comes after all the fields of the copy are
+/// in, so it sees the values a template's own component sees.
 /// </summary>
 public static class Cloner
 {
@@ -19,13 +21,16 @@ public static class Cloner
     internal static Node CloneDetached(Node original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var (from, to) in map)
+        var pairs = new List<(Component From, Component To)>();
+        var copy = CopyTree(original, map, pairs);
+        foreach (var (from, to) in pairs)
         {
-            if (from is Component src)
-            {
-                CopyFields(src, (Component)to, map);
-            }
+            CopyFields(from, to, map);
+        }
+
+        foreach (var (_, to) in pairs)
+        {
+            to.RunAttached();
         }
 
         return copy;
@@ -60,7 +65,7 @@ public static class Cloner
         copy.LocalScale = scale;
     }
 
-    private static Node CopyTree(Node src, Dictionary<object, object> map)
+    private static Node CopyTree(Node src, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
     {
         var n = new Node(src.Name, null)
         {
@@ -83,13 +88,14 @@ public static class Cloner
 
             var cc = Create(c.GetType());
             cc.Enabled = c.Enabled;
-            n.AddComponent(cc);
+            n.AddComponentQuietly(cc);
             map[c] = cc;
+            pairs.Add((c, cc));
         }
 
         foreach (var child in src.Children)
         {
-            var cn = CopyTree(child, map);
+            var cn = CopyTree(child, map, pairs);
             cn.SetParent(n, false);
         }
 
@@ -111,11 +117,28 @@ public static class Cloner
             f.Info.SetValue(dst, f.Kind switch
             {
                 FieldKind.Reference => Remap(value, map),
+                FieldKind.Mesh => CopyMesh((Mesh?)value, map),
                 FieldKind.Array => CopyArray((Array?)value, f, map),
                 FieldKind.List => CopyList((IList?)value, f, map),
                 _ => value,
             });
         }
+    }
+
+    private static Mesh? CopyMesh(Mesh? mesh, Dictionary<object, object> map)
+    {
+        if (mesh == null)
+        {
+            return null;
+        }
+
+        if (!map.TryGetValue(mesh, out var copy))
+        {
+            copy = mesh.Copy();
+            map[mesh] = copy;
+        }
+
+        return (Mesh)copy;
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map) =>

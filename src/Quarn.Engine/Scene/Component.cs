@@ -87,7 +87,11 @@ public abstract class Component
     {
     }
 
-    /// <summary>Called once when the component is attached to its node.</summary>
+    /// <summary>
+    /// Called once when the component is attached to its node. A component read from a template,
+    /// or copied with its node, gets the call once all its data fields are in (references
+    /// included), so a template's own component and every copy of it see the same values.
+    /// </summary>
     protected virtual void Attached()
     {
     }

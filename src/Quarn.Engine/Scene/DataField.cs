@@ -20,6 +20,10 @@ internal sealed class DataField
             Kind = FieldKind.List;
             ElementType = Type.GetGenericArguments()[0];
         }
+        else if (Type == typeof(Mesh))
+        {
+            Kind = FieldKind.Mesh;
+        }
         else
         {
             Kind = IsSceneObject(Type) ? FieldKind.Reference : FieldKind.Plain;

@@ -18,4 +18,7 @@ internal enum FieldKind
 
     /// <summary>A list: a new list whose elements are copied by <see cref="ElementKind"/>.</summary>
     List,
+
+    /// <summary>A mesh: each copied tree gets its own copy of the mesh's arrays.</summary>
+    Mesh,
 }

@@ -25,6 +25,7 @@ public sealed class Node
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool inverseDirty = true;
+    private bool hasInverse = true;
 
     /// <summary>Makes a node at the root of the active scene (or a free-standing node when no scene runs).</summary>
     public Node(string name = "Node")
@@ -114,26 +115,45 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// World to local. A node squashed flat (a scale of 0 on it or above it) has no inverse: check
+    /// <see cref="HasInverse"/>, for this is then the identity, which is no answer at all.
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            if (worldDirty)
-            {
-                UpdateWorld();
-            }
-
-            if (inverseDirty)
-            {
-                if (!Matrix4x4.Invert(world, out worldInverse))
-                {
-                    worldInverse = Matrix4x4.Identity;
-                }
-
-                inverseDirty = false;
-            }
-
+            UpdateInverse();
             return worldInverse;
+        }
+    }
+
+    /// <summary>Whether world points can be brought into this node's space (false when a scale of 0 squashes it flat).</summary>
+    public bool HasInverse
+    {
+        get
+        {
+            UpdateInverse();
+            return hasInverse;
+        }
+    }
+
+    private void UpdateInverse()
+    {
+        if (worldDirty)
+        {
+            UpdateWorld();
+        }
+
+        if (inverseDirty)
+        {
+            hasInverse = Matrix4x4.Invert(world, out worldInverse);
+            if (!hasInverse)
+            {
+                worldInverse = Matrix4x4.Identity;
+            }
+
+            inverseDirty = false;
         }
     }
 
@@ -487,7 +507,7 @@ public sealed class Node
 
     public Component AddComponent(Component c)
     {
-        if (c.Node != null)
+        if (c.HasNode)
         {
             throw new InvalidOperationException("The component already belongs to a node.");
         }
@@ -501,6 +521,13 @@ public sealed class Node
         }
 
         return c;
+    }
+
+    /// <summary>Puts a component on a node that is not in a scene yet, without its attach call (copies make that call once their fields are in).</summary>
+    internal void AddComponentQuietly(Component c)
+    {
+        c.Node = this;
+        components.Add(c);
     }
 
     public T? GetComponent<T>()

@@ -6,7 +6,8 @@ namespace Quarn.Demo;
 /// <summary>
 /// A button-like picture that lights up while the pointer is over it and dips while it is
 /// pressed. Its box hit area is fitted to what the node draws and tested with the main camera's
-/// ray through the pointer.
+/// ray through the pointer. A press and release over it count as a click, and each click logs
+/// one line.
 /// </summary>
 public sealed class DemoHover : Component
 {
@@ -29,8 +30,14 @@ public sealed class DemoHover : Component
     [NonSerialized]
     private float lift;
 
+    [NonSerialized]
+    private bool armed;
+
     /// <summary>Whether the pointer was over the button this frame.</summary>
     public bool Hovered { get; private set; }
+
+    /// <summary>Clicks so far: presses that went down and came up over the button.</summary>
+    public int Clicks { get; private set; }
 
     protected override void Start()
     {
@@ -45,6 +52,22 @@ public sealed class DemoHover : Component
     {
         var camera = Camera.Main;
         Hovered = camera != null && area != null && area.Raycast(camera.ScreenPointToRay(Input.MousePosition), camera.farClip, out _);
+        if (Input.GetMouseButtonDown(0))
+        {
+            armed = Hovered;
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (armed && Hovered)
+            {
+                Clicks++;
+                Log.Write("Demo button clicked");
+            }
+
+            armed = false;
+        }
+
         var target = Hovered ? 1f : 0f;
         lift += (target - lift) * MathF.Min(1f, Time.DeltaTime * 14f);
         Apply();

@@ -25,10 +25,19 @@ public sealed class AllocationTests : IDisposable
         }
     }
 
+    /// <summary>A panel sliding up and down.</summary>
+    private sealed class Slider : Component
+    {
+        protected override void Update() => Node.LocalPosition = new Vector3(0, 5f * MathF.Sin(Time.GameTime), 0);
+    }
+
     [Fact]
     public void A_busy_scene_runs_its_frames_without_allocating()
     {
         new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        var overlay = new Node("Overlay camera") { LocalPosition = new Vector3(100, 0, -10) }.AddComponent<Camera>();
+        overlay.depth = 1;
+        overlay.main = false;
         var tex = Texture.CreateVirtual("atlas", 128, 128);
         var atlas = SpriteAtlas.Create("atlas", tex, new[] { new SpriteDef("a", 0, 0, 64, 64, new Vector2(0.5f, 0.5f), new Vector2(2, 2), tex) });
         var font = Font.Create("f", tex, 32, 40, 30, -8, 24, 8, Enumerable.Range('0', 10).Select(c => new Glyph(c, 0, 0, 20, 30, 1, 28, 22)).Append(new Glyph('-', 0, 0, 10, 4, 1, 14, 12)));
@@ -44,8 +53,14 @@ public sealed class AllocationTests : IDisposable
             n.AddComponent<Counter>().Label = text;
         }
 
+        // an anchor inside a panel that slides every frame, and one inside that
+        var slider = new Node("slider").AddComponent<Slider>();
         var anchored = new Node("anchored");
+        anchored.SetParent(slider.Node, false);
         anchored.AddComponent<ScreenAnchor>().anchor = AnchorPoint.LowerLeft;
+        var inner = new Node("inner");
+        inner.SetParent(anchored, false);
+        inner.AddComponent<ScreenAnchor>().anchor = AnchorPoint.UpperRight;
         var fx = new Node("fx").AddComponent<ParticleEffect>();
         fx.atlas = atlas;
         fx.spriteName = "a";
@@ -68,12 +83,19 @@ public sealed class AllocationTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++)
         {
+            if (i % 50 == 0)
+            {
+                // the window changes now and then, and the anchors re-pin
+                host.Resize(i % 100 == 0 ? 1024 : 1280, i % 100 == 0 ? 768 : 720);
+            }
+
             host.Host.Frame(HeadlessHost.FrameTime);
             Physics.RaycastAll(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), 100, hits);
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(host.Drawn.Count > 100);
+        Assert.Equal(2, host.Drawn.Views.Count);
         Assert.Equal(0, allocated);
     }
 }

@@ -1,4 +1,5 @@
 using Quarn.Engine;
+using Quarn.Tests.Support;
 
 namespace Quarn.Tests.Engine;
 
@@ -42,6 +43,21 @@ public sealed class AudioAndRandomTests : IDisposable
         Assert.Equal(2, host.Audio.Played.Count);
         Assert.Equal(0.5f, host.Audio.Played[1].Volume);
         Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Clips_go_to_the_backend_to_be_decoded_as_they_load_before_any_play()
+    {
+        Resources.Root = GameResources.Root;
+        var click = Resources.Load<AudioClip>("Sounds/click1")!;
+        var music = Resources.Load<AudioClip>("Music/day1")!;
+        Assert.Same(click, Resources.Load<AudioClip>("Sounds/click1"));
+        Assert.Null(Resources.Load<AudioClip>("Sounds/none"));
+
+        // once each, in loading order, and nothing has played yet
+        Assert.Equal(new[] { "Sounds/click1", "Music/day1" }, host.Audio.Prepared);
+        Assert.Empty(host.Audio.Played);
+        Assert.True(music.Streamed);
     }
 
     [Theory]

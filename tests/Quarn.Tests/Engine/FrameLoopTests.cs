@@ -118,4 +118,108 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(new[] { "No handler for message 'Nope' on 'a'" }, Log.Lines);
         Assert.Equal(4, journal.Count);
     }
+
+    /// <summary>Throws from the calls it is told to.</summary>
+    private sealed class Thrower : Component
+    {
+        [NonSerialized]
+        public bool InStart, InUpdate, InEnable;
+
+        /// <summary>The text of each frame's fault (frame number in, message out).</summary>
+        [NonSerialized]
+        public Func<int, string> UpdateText = _ => "update failed";
+
+        [NonSerialized]
+        private int frame;
+
+        protected override void Start()
+        {
+            if (InStart)
+            {
+                throw new InvalidOperationException("start failed");
+            }
+        }
+
+        protected override void Update()
+        {
+            frame++;
+            if (InUpdate)
+            {
+                throw new InvalidOperationException(UpdateText(frame));
+            }
+        }
+
+        protected override void OnEnable()
+        {
+            if (InEnable)
+            {
+                throw new InvalidOperationException("show failed");
+            }
+        }
+
+        [Message]
+        public void Ping(object? arg) => throw new InvalidOperationException("ping failed");
+    }
+
+    private Thrower MakeThrower(Node parent, Action<Thrower> setUp)
+    {
+        var n = new Node("bad");
+        n.SetParent(parent);
+        n.SetActive(false);
+        var t = n.AddComponent<Thrower>();
+        setUp(t);
+        n.SetActive(true);
+        return t;
+    }
+
+    [Fact]
+    public void A_component_that_throws_logs_one_line_per_call_and_everything_else_runs_that_frame()
+    {
+        var screen = new Node("screen");
+        var before = Make("before", screen);
+        var bad = MakeThrower(screen, t => t.InStart = t.InUpdate = t.InEnable = true);
+        var neighbour = bad.Node.AddComponent<Probe>();
+        neighbour.Tag = "neighbour";
+        neighbour.Journal = journal;
+        var after = Make("after", screen);
+
+        host.Step();
+        Assert.Equal(
+            new[] { "start before", "start neighbour", "start after", "update before", "update neighbour", "update after" },
+            journal);
+
+        // a named message reaches the other handlers on the node too
+        bad.Node.SendMessage("Ping", 3);
+        Assert.Contains("ping neighbour 3", journal);
+
+        // sixty more frames of the same fault add no line, and the game goes on
+        host.Step(60);
+        Assert.Equal(61, after.Updates);
+        Assert.Equal(61, neighbour.Updates);
+        Assert.Equal(
+            new[] { "OnEnable", "Start", "Update", "message 'Ping'" },
+            Log.Lines.Select(l => l[(l.IndexOf('(') + 1)..l.IndexOf(')')]));
+        Assert.All(Log.Lines, l => Assert.StartsWith("Error in Thrower on 'screen/bad' (", l));
+        Assert.Contains("InvalidOperationException: show failed", Log.Lines[0]);
+        Assert.Contains("InvalidOperationException: start failed", Log.Lines[1]);
+        Assert.Contains("InvalidOperationException: update failed", Log.Lines[2]);
+        Assert.Contains("InvalidOperationException: ping failed", Log.Lines[3]);
+        Assert.Equal(61, before.Updates);
+    }
+
+    [Fact]
+    public void A_fault_on_every_frame_logs_once_per_distinct_message()
+    {
+        var screen = new Node("screen");
+        MakeThrower(screen, t =>
+        {
+            t.InUpdate = true;
+            t.UpdateText = f => f % 3 == 0 ? "every third frame" : "the other frames";
+        });
+
+        host.Step(120);
+        Assert.Equal(2, Log.Lines.Length);
+        Assert.Contains(Log.Lines, l => l.Contains("the other frames"));
+        Assert.Contains(Log.Lines, l => l.Contains("every third frame"));
+    }
 }

@@ -173,6 +173,141 @@ public sealed class SpatialTests : IDisposable
         Near(new Vector3(100 + 26.666666f / 2 - 1, 9, -2), corner.Position);
     }
 
+    /// <summary>
+    /// A panel (at rest at (0, 0, 0)) with a bar anchored to the bottom of the view and, inside the
+    /// bar, a badge anchored to the upper right: slides of the panel and of the bar compose with the
+    /// pins, before and after the window changes.
+    /// </summary>
+    [Fact]
+    public void Anchors_keep_the_slides_of_their_parents_when_the_window_changes()
+    {
+        var panel = new Node("panel");
+        var bar = new Node("bar") { LocalPosition = new Vector3(0, 0, -1) };
+        bar.SetParent(panel, false);
+        var barPin = bar.AddComponent<ScreenAnchor>();
+        barPin.anchor = AnchorPoint.LowerCenter;
+        barPin.offset = new Vector2(0, 1.5f);
+        var holder = new Node("holder") { LocalPosition = new Vector3(1, 0, 0) };
+        holder.SetParent(bar, false);
+        var badge = new Node("badge") { LocalPosition = new Vector3(0, 0, -0.5f) };
+        badge.SetParent(holder, false);
+        var badgePin = badge.AddComponent<ScreenAnchor>();
+        badgePin.anchor = AnchorPoint.UpperRight;
+        badgePin.offset = new Vector2(-1, -1);
+        host.Step();
+
+        const float wide = 35.555557f / 2, narrow = 26.666666f / 2;
+        Near(new Vector3(0, -8.5f, -1), bar.Position);
+        Near(new Vector3(wide - 1, 9, -1.5f), badge.Position);
+
+        // the panel slides down off screen and the holder inside the bar slides left
+        panel.LocalPosition = new Vector3(0, -15, 0);
+        holder.LocalPosition = new Vector3(-2, 0, 0);
+        host.Step();
+        Near(new Vector3(0, -23.5f, -1), bar.Position);
+        Near(new Vector3(wide - 4, -6, -1.5f), badge.Position);
+
+        // a narrower window re-pins both, and both slides stay
+        host.Resize(1024, 768);
+        host.Step();
+        Near(new Vector3(0, -23.5f, -1), bar.Position);
+        Near(new Vector3(narrow - 4, -6, -1.5f), badge.Position);
+
+        // sliding back brings everything to where the new window wants it
+        panel.LocalPosition = Vector3.Zero;
+        holder.LocalPosition = new Vector3(1, 0, 0);
+        host.Step();
+        Near(new Vector3(0, -8.5f, -1), bar.Position);
+        Near(new Vector3(narrow - 1, 9, -1.5f), badge.Position);
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_and_the_main_one_is_the_highest_main_camera()
+    {
+        // the fixture's camera has depth 0; a start-up camera drawn over it, and one switched off
+        var startup = new Node("Startup") { LocalPosition = new Vector3(0, 0, -20) }.AddComponent<Camera>();
+        startup.depth = 5;
+        var below = new Node("Below") { LocalPosition = new Vector3(50, 0, -10) }.AddComponent<Camera>();
+        below.depth = -1;
+        below.main = false;
+        below.background = Color.White;
+        var off = new Node("Off").AddComponent<Camera>();
+        off.depth = 9;
+        off.Enabled = false;
+        host.Step();
+
+        Assert.Equal(new[] { below, camera, startup }, host.Drawn.Views);
+        Assert.Same(startup, Camera.Main);
+        Assert.Same(startup, host.Drawn.Camera);
+        Assert.Equal(Color.White, host.Drawn.Background);
+
+        // once the start-up camera goes, the game camera is main again; a camera not marked main
+        // is main only when no main camera is left
+        startup.Node.Destroy();
+        host.Step();
+        Assert.Equal(new[] { below, camera }, host.Drawn.Views);
+        Assert.Same(camera, Camera.Main);
+        camera.Node.SetActive(false);
+        Assert.Same(below, Camera.Main);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, false)]
+    [InlineData(1f, 0f, 1f, false)]
+    [InlineData(1f, 1f, 0f, false)]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(1f, 0f, 1f, true)]
+    public void An_area_squashed_flat_by_a_scale_of_zero_is_never_hit(float sx, float sy, float sz, bool onParent)
+    {
+        // a unit box and sphere at x = 10, squashed on the node or on its parent: not hit where
+        // they are, nor where a lost inverse would put them (the origin)
+        var parent = new Node("parent") { LocalPosition = new Vector3(10, 0, 0) };
+        var node = new Node("area");
+        node.SetParent(parent, false);
+        (onParent ? parent : node).LocalScale = new Vector3(sx, sy, sz);
+        var box = node.AddComponent<BoxHitArea>();
+        var sphere = node.AddComponent<SphereHitArea>();
+
+        Assert.False(node.HasInverse);
+        var hits = new List<RaycastHit>();
+        foreach (var x in new[] { 0f, 10f })
+        {
+            var ray = new Ray(new Vector3(x, 0, -1), Vector3.UnitZ);
+            Assert.False(box.Raycast(ray, 100, out _), $"box hit at x = {x}");
+            Assert.False(sphere.Raycast(ray, 100, out _), $"sphere hit at x = {x}");
+            Physics.RaycastAll(ray, 100, hits);
+            Assert.Empty(hits);
+        }
+
+        // restored, both are hit again where they are
+        (onParent ? parent : node).LocalScale = Vector3.One;
+        Assert.True(box.Raycast(new Ray(new Vector3(10, 0, -1), Vector3.UnitZ), 100, out _));
+        Assert.True(sphere.Raycast(new Ray(new Vector3(10, 0, -1), Vector3.UnitZ), 100, out _));
+    }
+
+    [Fact]
+    public void Touches_and_keys_that_do_not_exist_read_as_nothing()
+    {
+        host.Input.BeginTouch(new Vector2(100, 200));
+        host.PressKey(Key.Space);
+        host.Step();
+
+        foreach (var index in new[] { -1, 1, InputState.MaxTouches, int.MaxValue })
+        {
+            var t = Input.GetTouch(index);
+            Assert.Equal((-1, TouchPhase.Canceled, Vector2.Zero), (t.FingerId, t.Phase, t.Position));
+        }
+
+        foreach (var key in new[] { Key.Count, (Key)(-1), (Key)1000 })
+        {
+            Assert.False(Input.GetKeyDown(key) || Input.GetKey(key));
+        }
+
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+    }
+
     [Fact]
     public void The_first_touch_is_also_mouse_button_zero()
     {

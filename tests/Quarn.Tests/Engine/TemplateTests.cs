@@ -99,6 +99,75 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(1, cp.Enables);
     }
 
+    /// <summary>Writes down what its fields held when it was attached.</summary>
+    public sealed class AttachProbe : Component
+    {
+        public string Tag = "";
+        public int Number;
+        public Node? Target;
+        public int[] Values = Array.Empty<int>();
+
+        [NonSerialized]
+        public string Seen = "";
+
+        protected override void Attached() =>
+            Seen = $"{Tag} {Number} {Target?.Name ?? "none"} [{string.Join(',', Values)}]";
+    }
+
+    [Fact]
+    public void The_attach_call_sees_every_field_on_a_template_and_on_each_copy()
+    {
+        ComponentRegistry.Register<AttachProbe>();
+        dir.Write("Attach.json", """
+            { "name": "Root", "children": [ { "name": "Inner", "components": [
+                { "type": "AttachProbe", "Tag": "set", "Number": 4, "Target": "", "Values": [1, 2] } ] } ] }
+            """);
+        dir.Write("Outer.json", """{ "name": "Outer", "children": [ { "template": "Attach", "name": "Part" } ] }""");
+        var t = Resources.Load<Template>("Attach")!;
+        const string expected = "set 4 Root [1,2]";
+
+        Assert.Equal(expected, t.Prototype.Find("Inner")!.GetComponent<AttachProbe>()!.Seen);
+        Assert.Equal(expected, t.Instantiate().Find("Inner")!.GetComponent<AttachProbe>()!.Seen);
+        Assert.Equal(expected, Node.Instantiate(t.Instantiate()).Find("Inner")!.GetComponent<AttachProbe>()!.Seen);
+        Assert.Equal("set 4 Part [1,2]", Resources.Load<Template>("Outer")!.Instantiate().Find("Part/Inner")!.GetComponent<AttachProbe>()!.Seen);
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void A_copy_owns_its_mesh()
+    {
+        var original = new Node("shape");
+        var mesh = new Mesh { Name = "Fan", Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Uv = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY }, Triangles = new[] { 0, 1, 2 } };
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        original.AddComponent<MeshHolder>().mesh = mesh;
+        var outline = new Node("outline");
+        outline.SetParent(original, false);
+        outline.AddComponent<MeshHolder>().mesh = mesh;
+
+        var copy = Node.Instantiate(original);
+        var copied = copy.GetComponent<MeshHolder>()!.mesh!;
+        Assert.NotSame(mesh, copied);
+        Assert.Equal("Fan", copied.Name);
+        Assert.Equal(mesh.Vertices, copied.Vertices);
+        Assert.Equal(mesh.Uv, copied.Uv);
+        Assert.Equal(mesh.Triangles, copied.Triangles);
+        Assert.Equal(mesh.Normals, copied.Normals);
+        Assert.Equal((mesh.BoundsMin, mesh.BoundsMax), (copied.BoundsMin, copied.BoundsMax));
+        Assert.NotSame(mesh.Vertices, copied.Vertices);
+        Assert.NotSame(mesh.Uv, copied.Uv);
+        Assert.NotSame(mesh.Triangles, copied.Triangles);
+
+        // one mesh shared inside the original stays one mesh inside the copy
+        Assert.Same(copied, copy.Find("outline")!.GetComponent<MeshHolder>()!.mesh);
+
+        // changing the copy leaves the original as it was
+        copied.Vertices[1] = new Vector3(5, 0, 0);
+        copied.Triangles = new[] { 0, 2, 1 };
+        Assert.Equal(Vector3.UnitX, mesh.Vertices[1]);
+        Assert.Equal(new[] { 0, 1, 2 }, mesh.Triangles);
+    }
+
     [Fact]
     public void Templates_can_include_other_templates()
     {
