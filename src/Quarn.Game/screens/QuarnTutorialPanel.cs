@@ -51,6 +51,19 @@ public sealed class QuarnTutorialPanel : Component
     [NonSerialized]
     private readonly List<RaycastHit> hits = new();
 
+    // the corner buttons ride on the sliding parts
+    [NonSerialized]
+    private ScreenAnchor[] topAnchors = Array.Empty<ScreenAnchor>();
+
+    [NonSerialized]
+    private ScreenAnchor[] bottomAnchors = Array.Empty<ScreenAnchor>();
+
+    protected override void Start()
+    {
+        topAnchors = PanelAnchors.Collect(topPanel);
+        bottomAnchors = PanelAnchors.Collect(bottomPanel);
+    }
+
     /// <summary>Re-skins the panel for a world.</summary>
     public void InitTutorialPanel(int stage)
     {
@@ -152,6 +165,8 @@ public sealed class QuarnTutorialPanel : Component
 
     protected override void Update()
     {
+        PanelAnchors.PinAtDestination(topPanel, topAnchors);
+        PanelAnchors.PinAtDestination(bottomPanel, bottomAnchors);
         if (!active && !IsSliding(topPanel) && !IsSliding(bottomPanel))
         {
             Node.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarn.Engine;
+using Quarn.Tests.Game.Geometry;
 using Quarn.Tests.Support;
 
 namespace Quarn.Tests.Game.Screens;
@@ -8,20 +9,10 @@ public sealed class TutorialTests
 {
     private const string Tutorial = "QuarnWorlds/Tutorial";
 
-    /// <summary>Opens the tutorial as a player does: the menu's tutorial button, or the hub's call while the menu has none.</summary>
+    /// <summary>Opens the tutorial as a player does, with the menu's tutorial button, and waits for it to come to rest.</summary>
     internal static void OpenTutorial(BootedGame game)
     {
-        var button = game.Find("QuarnWorlds/Menu").GetComponentsInChildren<Przycisk>(true)
-            .FirstOrDefault(b => b.messageName == "ShowTutorialPanel" && b.Node.ActiveInHierarchy);
-        if (button != null)
-        {
-            game.Click(button.Node);
-        }
-        else
-        {
-            game.Hub.ShowTutorialPanel();
-        }
-
+        game.Click(ScreenSteps.Menu + "/BottomPanel/Tutorial");
         game.Wait(0.6f);
         Assert.True(game.Hub.quarnTutorialPanel!.active);
     }
@@ -153,6 +144,39 @@ public sealed class TutorialTests
         game.Hub.ShowTutorialPanel();
         game.Wait(0.6f);
         Assert.Equal(1, PageShown(panel));
+    }
+
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    public void The_corner_buttons_come_to_rest_in_their_corners_even_after_the_window_changed_while_away(int width, int height)
+    {
+        using var game = new BootedGame();
+        OpenTutorial(game);
+        game.PressKey(Key.Escape);
+        game.Wait(0.6f);
+
+        game.Host.Resize(width, height);
+        game.Host.Step();
+        OpenTutorial(game);
+        var w = game.HalfWidth();
+        foreach (var (path, corner) in new[]
+        {
+            ("TopPanel/Back", new Vector2(-w + 1.6f, 10f - 1.55f)),
+            ("BottomPanel/Previous", new Vector2(-w + 1.6f, -10f + 1.75f)),
+            ("BottomPanel/Next", new Vector2(w - 1.6f, -10f + 1.75f)),
+        })
+        {
+            var p = game.Find(Tutorial + "/" + path).Position;
+            Near.Equal(corner, new Vector2(p.X, p.Y), 1e-3f);
+        }
+
+        // and the tab row stays whole inside a 4:3 view
+        foreach (var tab in game.Find(Tutorial + "/TopPanel/Tabs").Children)
+        {
+            Assert.All(ScreenSteps.Corners(tab.GetComponent<BoxHitArea>()!), c => Assert.InRange(c.X, -40f / 3f, 40f / 3f));
+        }
     }
 
     [Theory]
