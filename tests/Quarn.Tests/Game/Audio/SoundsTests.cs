@@ -32,6 +32,7 @@ public sealed class SoundsTests
     public void A_fresh_install_plays_at_full_volume_and_says_so_in_the_store()
     {
         using var game = new BootedGame();
+        game.Wait(1f); // past the menu music's first switch, which fades from silence
         var s = Sounds.Get()!;
         Assert.Same(game.Hub.sounds, s);
         Assert.Equal((1f, 1f), (s.GetSoundVolume(), s.GetMusicVolume()));
@@ -75,6 +76,7 @@ public sealed class SoundsTests
         var said = Log.Lines.ToList();
 
         using var game = new BootedGame(store);
+        game.Wait(1f);
         said.AddRange(game.LogLines.Where(l => l.Contains("volume", StringComparison.OrdinalIgnoreCase) || l.Contains("Preferences", StringComparison.Ordinal)));
         Assert.Contains(line, Assert.Single(said));
         var s = Sounds.Get()!;
