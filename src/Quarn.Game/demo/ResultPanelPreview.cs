@@ -1,13 +1,13 @@
-using System.Numerics;
 using Quarn.Engine;
 
 namespace Quarn.Demo;
 
 /// <summary>
 /// A developer scene for looking at the result panels (<c>--scene Previews/LevelComplete</c>,
-/// <c>Previews/LevelFailed</c>, <c>Previews/LevelPause</c>): the game boots as usual, then one
-/// level's figure is put where the game screen leaves it at the end of a level (or at a pause)
-/// and the panel opens over it. The world is the stored one; each world shows its tallest figure.
+/// <c>Previews/LevelFailed</c>, <c>Previews/LevelPause</c>, <c>Previews/LevelCompleteAdvert</c>):
+/// the game boots as usual, starts a level of the stored world on the game screen (its tallest
+/// figure; the first-run tutorial counts as seen) and, once the bars are in, ends it with the
+/// given score or pauses it, so the panel opens over the figure where the game screen puts it.
 /// </summary>
 public sealed class ResultPanelPreview : Component
 {
@@ -18,83 +18,72 @@ public sealed class ResultPanelPreview : Component
         Pause,
     }
 
+    /// <summary>Frames from the level's start to its end: the bars have slid in.</summary>
+    private const int PlayFrames = 40;
+
     public Panel panel = Panel.Complete;
 
     /// <summary>The level shown in each world, by world number.</summary>
     public string[] levels = { "shape_tri_41", "shape_hex_59", "shape_sqr_4", "shape_gem_3" };
 
-    /// <summary>The score on the card; on the complete panel, at most the level's full target.</summary>
+    /// <summary>The level's final score; on the complete panel at most its full target, on the failed panel at most 0.</summary>
     public int score = 9999;
 
     /// <summary>Makes the complete panel find an advert due, to show its blocker.</summary>
     public bool advertDue;
 
     [NonSerialized]
-    private bool shown;
+    private int frames = -1;
 
     protected override void Update()
     {
-        if (shown || AppLoader.instance == null || AppLoader.instance.loading || Orvelle.instance is not { } hub)
+        if (frames == -1)
+        {
+            if (AppLoader.instance == null || AppLoader.instance.loading || Orvelle.instance is not { } hub)
+            {
+                return;
+            }
+
+            var stage = hub.worldManager?.stage ?? 0;
+            var level = ShapesOrganizer.GetShapeDescriptor(levels.Length > stage ? levels[stage] : null);
+            if (level == null || hub.quarnGamePanel == null)
+            {
+                Node.SetActive(false);
+                return;
+            }
+
+            hub.quarnMenuPanel?.Node.SetActive(false);
+            OrvelleData.tutorialDisplayed();
+            hub.ShowGamePanel(level);
+            frames = 0;
+            return;
+        }
+
+        if (++frames < PlayFrames || Orvelle.instance?.quarnGamePanel is not { } game || game.shapeDesc == null)
         {
             return;
         }
 
-        shown = true;
-        var stage = hub.worldManager?.stage ?? 0;
-        var level = ShapesOrganizer.GetShapeDescriptor(levels.Length > stage ? levels[stage] : null);
-        var game = hub.quarnGamePanel;
-        if (level == null || game == null)
-        {
-            return;
-        }
-
-        hub.quarnMenuPanel?.Node.SetActive(false);
-        game.Node.SetActive(true);
         switch (panel)
         {
             case Panel.Complete:
-                PlaceFigure(game.Node, level, new Vector3(0, 1, 0), 0.55f);
                 if (advertDue)
                 {
                     Prefs.SetInt(AdController.KEY_COUNT, AdController.START_MAD_COUNT - 1);
                 }
 
-                hub.quarnLevelComplete?.SetData(level, Math.Min(score, ShapesOrganizer.GetMaxPoints(level.shapeName)));
-                hub.quarnLevelComplete?.ShowPanel();
+                game.currentPoints = Math.Clamp(score, 1, ShapesOrganizer.GetMaxPoints(game.shapeDesc.shapeName));
+                game.ShowLevelComplete();
                 break;
             case Panel.Failed:
-                PlaceFigure(game.Node, level, new Vector3(0, 2.4f, 0), 0.55f);
-                hub.quarnLevelFailed?.ShowPanel(level, Math.Min(score, 0));
+                game.currentPoints = Math.Min(score, 0);
+                game.LevelFailed();
                 break;
             default:
-                PlaceFigure(game.Node, level, new Vector3(0, 2.1f, 0), 1f);
-                hub.quarnLevelPause?.Node.SetActive(true);
+                game.ButtonPause();
                 break;
         }
-    }
 
-    /// <summary>The figure and its back, scaled and centred as the game screen places them.</summary>
-    private static void PlaceFigure(Node parent, ShapeDescriptor level, Vector3 offset, float scale)
-    {
-        var figureNode = new Node(level.shapeName);
-        figureNode.SetParent(parent, false);
-        var figure = figureNode.AddComponent<ShapeFigure>();
-        figure.shapeDescriptor = level;
-        figure.GenerateVisualShape(true);
-
-        var back = new Node("PreviewBack");
-        back.SetParent(parent, false);
-        back.AddComponent<MeshHolder>();
-        back.AddComponent<MeshRenderer>();
-        var mesh = back.AddComponent<MeshCreator>();
-        mesh.setMaterial(WorldManager.getFrameMaterial(level.figureConstruct));
-        mesh.CreateFigureMesh(level, true);
-
-        var s = ShapeFigureUtils.GetFigureScale(level.figureConstruct) * scale;
-        figureNode.LocalScale = new Vector3(s);
-        var centre = offset + figure.GetWorldOffset();
-        figureNode.LocalPosition = centre;
-        back.LocalScale = new Vector3(s);
-        back.LocalPosition = centre + Vector3.UnitZ;
+        Node.SetActive(false);
     }
 }

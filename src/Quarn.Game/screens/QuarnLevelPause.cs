@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarn.Engine;
 
 namespace Quarn;

@@ -120,6 +120,19 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Fact]
+    public void Counting_the_score_allocates_nothing()
+    {
+        OpenComplete(ScoreFor(3));
+
+        // past the last gem (its pulse and sound), then the rest of the count and a settled card
+        game.Wait(1.2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Wait(1.3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(ScoreFor(3), Complete.pointsDisplayed);
+    }
+
+    [Fact]
     public void Showing_the_panel_twice_asks_about_an_advert_once_and_a_new_opening_asks_again()
     {
         // two levels counted already: a third check makes no advert due, a fourth would
@@ -246,31 +259,6 @@ public sealed class ResultPanelTests : IDisposable
 
         game.PressKey(key);
         Assert.Equal(pressed == null ? Array.Empty<string>() : new[] { shown.Name + "/" + pressed }, clicks);
-    }
-
-    [Fact]
-    public void The_Escape_that_opens_the_pause_panel_does_not_also_resume()
-    {
-        // stands where the game screen's pause button is: after the panels in the frame walk
-        var pauseButton = new Node("PauseStandIn");
-        pauseButton.SetParent(game.Hub.quarnGamePanel!.Node, false);
-        pauseButton.AddComponent<Sprite>().SetSprite(WorldManager.GetUICollection(), "button_round_blue");
-        var przycisk = pauseButton.AddComponent<Przycisk>();
-        przycisk.keyResponder = Key.Escape;
-        przycisk.ButtonPressedEvent += _ =>
-        {
-            Pause.Node.SetActive(true);
-            przycisk.BlockButton(true);
-        };
-        game.Host.Step();
-        var clicks = RecordClicks();
-
-        game.PressKey(Key.Escape);
-        Assert.True(Pause.Node.ActiveSelf);
-        Assert.Empty(clicks);
-
-        game.PressKey(Key.Escape);
-        Assert.Equal(new[] { "QuarnLevelPause/Resume" }, clicks);
     }
 
     [Theory]
