@@ -122,6 +122,10 @@ public sealed class ResultPanelTests : IDisposable
     [Fact]
     public void Counting_the_score_allocates_nothing()
     {
+        // a whole count first, so that nothing measured runs for the first time
+        OpenComplete(ScoreFor(3));
+        game.Wait(2.5f);
+        Complete.HidePanel();
         OpenComplete(ScoreFor(3));
 
         // past the last gem (its pulse and sound), then the rest of the count and a settled card
