@@ -10,25 +10,25 @@ namespace Quarn.Tests.Game.Bot;
 /// lies on them, and a witness, an exact cover of the free cells by the set's blocks.
 /// </summary>
 /// <remarks>
-/// A move is useful when the cells it covers leave the rest coverable. The bot weighs the useful
-/// moves of the offered blocks by how tight they leave the figure: each free cell counts the ways
-/// left to cover it (weighted by how often the row offers each block), and a move that leaves few
-/// ways for some cell is a pocket the row may take long to fill. It looks first at moves over the
-/// tightest cells, and proves a move useful by the witness (a piece of it is useful at once), by
-/// mending the witness around the move (a small exact cover of the cells of the pieces it
-/// overlaps), or by a fresh cover of the whole remainder. A block with no useful move now never
-/// has one later in the level (the free cells only shrink), so the bot throws it away.
+/// A move is useful when the cells it covers leave the rest coverable. Among the useful moves of the
+/// offered blocks the bot prefers those that leave the figure loose: each free cell has a chance
+/// that a drawn block can cover it (the share of the set's draws whose block has a place over the
+/// cell), and one over that chance is about the draws a player waits for such a block; a move is
+/// weighed by how much it adds to that wait over all cells, larger blocks a little ahead. Single
+/// cells wait in the row for the last pockets, and a move that needs more single cells than the
+/// witness is taken only when nothing else is useful. When the row's blocks can cover the rest,
+/// the bot lays them. It proves a move useful by the witness (a piece of it is useful at once), by
+/// mending the witness around the move (an exact cover of the cells of the pieces it overlaps), or
+/// by a fresh cover of the whole remainder. A block with no useful move now never has one later in
+/// the level (the free cells only shrink), so the bot throws it away.
 /// </remarks>
 internal sealed class CoverPlanner
 {
-    /// <summary>Search nodes one fresh cover of the whole remainder may take.</summary>
-    private const long WholeBudget = 20_000;
+    /// <summary>Search nodes one exact cover may take.</summary>
+    private const long CoverBudget = 20_000;
 
-    /// <summary>Search nodes all the fresh covers of one decision may take together.</summary>
+    /// <summary>Search nodes all the exact covers of one decision may take together.</summary>
     private const long DecisionBudget = 400_000;
-
-    /// <summary>Moves weighed closely per decision, taken over the tightest cells first.</summary>
-    private const int Weighed = 60;
 
     private static readonly Dictionary<FigureConstruct, PlacementIndex> Indexes = new();
 
@@ -42,18 +42,36 @@ internal sealed class CoverPlanner
     /// <summary>The shapes over each cell.</summary>
     private readonly List<int>[] over;
 
-    /// <summary>The ways left to cover each free cell, weighted by how often the row offers the block.</summary>
-    private readonly double[] ways;
+    /// <summary>Per free cell, the share of the draws whose block still has a place over it.</summary>
+    private readonly double[] chance;
+
+    /// <summary>Per cell and kind of block, the live shapes of that kind over the cell.</summary>
+    private readonly int[] count;
 
     private readonly bool[] alive;
-    private readonly int[] stamp;
-    private readonly double[] lost;
+    private readonly Dictionary<int, int> kindOf = new();
+    private readonly double[] kindWeight;
     private readonly Dictionary<int, int> stepsOf = new();
-    private readonly Dictionary<int, double> weightOf = new();
+    private readonly Dictionary<int, int> sizeOf = new();
+
+    // scratch of the weighing
+    private readonly int[] stamp;
+    private readonly int[] cellMark;
+    private readonly int[] lostCount;
+    private readonly double[] lost;
+    private readonly List<int> touched = new();
+    private readonly List<int> pairs = new();
     private int stampNow;
+
     private List<int> witness;
 
-    /// <summary>A way a block lies on the figure: its id, the figure cells under its cells for each of its turns that gives these cells.</summary>
+    /// <summary>How much a cell more in the block laid weighs against the wait it adds.</summary>
+    private const double SizeWeight = 0.05;
+
+    /// <summary>Moves weighed per decision, taken over the tightest cells first.</summary>
+    private const int Weighed = 60;
+
+    /// <summary>A way a block lies on the figure: its id, its cells (sorted), and each turn that gives these cells with the figure cells under the block's cells.</summary>
     private sealed record Shape(int Id, int[] Cols, List<(int Turn, int[] Cols)> Turns);
 
     /// <summary>One way to lay a block: its id, its turn, and the figure cells under the block's cells, in the block's cell order.</summary>
@@ -73,14 +91,21 @@ internal sealed class CoverPlanner
         }
 
         free = Enumerable.Repeat(true, cells.Length).ToArray();
+        var weightOf = new SortedDictionary<int, double>();
         foreach (var id in setIds)
         {
             weightOf[id] = weightOf.GetValueOrDefault(id) + 1.0 / setIds.Count;
         }
 
+        foreach (var id in weightOf.Keys)
+        {
+            kindOf[id] = kindOf.Count;
+        }
+
+        kindWeight = weightOf.Values.ToArray();
         var index = IndexFor(world, templates);
         var byKey = new Dictionary<(int, string), Shape>();
-        foreach (var id in weightOf.Keys.OrderBy(i => i))
+        foreach (var id in weightOf.Keys)
         {
             if (!index.Blocks.TryGetValue(id, out var block))
             {
@@ -99,6 +124,7 @@ internal sealed class CoverPlanner
                     }
 
                     var cols = covered.Select(c => column[c]).ToArray();
+                    sizeOf[id] = cols.Length;
                     var sorted = cols.OrderBy(c => c).ToArray();
                     var key = (id, string.Join(",", sorted));
                     if (!byKey.TryGetValue(key, out var shape))
@@ -121,21 +147,37 @@ internal sealed class CoverPlanner
             over[i] = new List<int>();
         }
 
-        ways = new double[cells.Length];
+        var kinds = kindOf.Count;
+        count = new int[cells.Length * kinds];
+        lostCount = new int[cells.Length * kinds];
+        chance = new double[cells.Length];
         for (var s = 0; s < shapes.Count; s++)
         {
+            var kind = kindOf[shapes[s].Id];
             foreach (var c in shapes[s].Cols)
             {
                 over[c].Add(s);
-                ways[c] += weightOf[shapes[s].Id];
+                if (count[c * kinds + kind]++ == 0)
+                {
+                    chance[c] += kindWeight[kind];
+                }
             }
         }
 
         alive = Enumerable.Repeat(true, shapes.Count).ToArray();
         stamp = new int[shapes.Count];
+        cellMark = new int[cells.Length];
         lost = new double[cells.Length];
-        witness = Cover(FreeColumns(), long.MaxValue / 4, out _)
-            ?? throw new InvalidOperationException("the figure has no cover by its own block set");
+
+        // the witness with the fewest single cells the search finds within its budget
+        var all = FreeColumns();
+        List<int>? start = null;
+        for (var k = 0; start == null && k <= cells.Length; k++)
+        {
+            start = Cover(all, k, k <= cells.Length / 10 ? CoverBudget * 5 : long.MaxValue / 4, out _);
+        }
+
+        witness = start ?? throw new InvalidOperationException("the figure has no cover by its own block set");
     }
 
     public FigureConstruct World { get; }
@@ -143,6 +185,9 @@ internal sealed class CoverPlanner
     public string Prefix { get; }
 
     public int FreeCount => free.Count(f => f);
+
+    /// <summary>Single cells the witness needs: each is a single-cell block the row must still bring.</summary>
+    public int Singles => witness.Count(w => shapes[w].Cols.Length == 1);
 
     /// <summary>Search nodes spent so far (all exact covers).</summary>
     public long Nodes { get; private set; }
@@ -165,8 +210,75 @@ internal sealed class CoverPlanner
             rowOf.TryAdd(offered[r].Id, r);
         }
 
-        // the offered blocks' free shapes, over the tightest cells first
-        var order = Enumerable.Range(0, cells.Length).Where(c => free[c]).OrderBy(c => ways[c]).ToList();
+        // the end: the rest can be covered by blocks the row already holds, each used once
+        if (offered.Sum(o => sizeOf.GetValueOrDefault(o.Id)) >= FreeCount)
+        {
+            var plan = CoverWithRow(offered);
+            if (plan != null)
+            {
+                witness = plan.Select(p => p.Shape).ToList();
+                var (first, row) = plan.MinBy(p => MoveFor(p.Shape, p.Row, offered).Turns);
+                return MoveFor(first, row, offered);
+            }
+        }
+
+        // the first useful move in the order of weight that needs no more single cells than the
+        // witness; failing that, any useful move
+        var candidates = Candidates(rowOf);
+        var useful = Useful(candidates, ignoreSingles: false) ?? Useful(candidates, ignoreSingles: true);
+        if (useful == null)
+        {
+            return null;
+        }
+
+        witness = useful.Value.Witness;
+        return MoveFor(useful.Value.Shape, rowOf[shapes[useful.Value.Shape].Id], offered);
+    }
+
+    /// <summary>The bot laid a move: its cells are no longer free, and what lay over them is gone.</summary>
+    public void Placed(Move move)
+    {
+        foreach (var c in shapes[move.Shape].Cols)
+        {
+            if (!free[c])
+            {
+                throw new InvalidOperationException($"cell {cells[c]} was covered twice");
+            }
+
+            free[c] = false;
+            foreach (var s in over[c])
+            {
+                if (alive[s])
+                {
+                    Kill(s);
+                }
+            }
+        }
+
+        witness.Remove(move.Shape);
+        if (witness.Sum(w => shapes[w].Cols.Length) != FreeCount || witness.Any(w => !alive[w]))
+        {
+            throw new InvalidOperationException("the witness no longer covers the free cells");
+        }
+    }
+
+    private void Kill(int s)
+    {
+        alive[s] = false;
+        var kind = kindOf[shapes[s].Id];
+        foreach (var d in shapes[s].Cols)
+        {
+            if (--count[d * kindOf.Count + kind] == 0)
+            {
+                chance[d] -= kindWeight[kind];
+            }
+        }
+    }
+
+    /// <summary>The offered blocks' live shapes: those over the tightest cells weighed, the best first, then all the others.</summary>
+    private List<int> Candidates(Dictionary<int, int> rowOf)
+    {
+        var order = Enumerable.Range(0, cells.Length).Where(c => free[c]).OrderBy(c => chance[c]).ToList();
         var taken = new HashSet<int>();
         var weighed = new List<(int Shape, double Score)>();
         foreach (var c in order)
@@ -175,7 +287,7 @@ internal sealed class CoverPlanner
             {
                 if (alive[s] && rowOf.ContainsKey(shapes[s].Id) && taken.Add(s))
                 {
-                    var score = Tightening(s);
+                    var score = Tightening(s) - SizeWeight * shapes[s].Cols.Length;
                     if (!double.IsInfinity(score))
                     {
                         weighed.Add((s, score));
@@ -192,7 +304,12 @@ internal sealed class CoverPlanner
         weighed.Sort((a, b) => a.Score.CompareTo(b.Score));
         var candidates = weighed.Select(w => w.Shape).ToList();
 
-        // the rest of the offered blocks' free shapes, in no particular order, for the last resort
+        // single cells wait in the row for the last pockets: they go last
+        if (candidates.Any(c => shapes[c].Cols.Length > 1))
+        {
+            candidates = candidates.Where(c => shapes[c].Cols.Length > 1).Concat(candidates.Where(c => shapes[c].Cols.Length == 1)).ToList();
+        }
+
         for (var s = 0; s < shapes.Count; s++)
         {
             if (alive[s] && rowOf.ContainsKey(shapes[s].Id) && !taken.Contains(s))
@@ -201,96 +318,72 @@ internal sealed class CoverPlanner
             }
         }
 
+        return candidates;
+    }
+
+    /// <summary>
+    /// The first useful move among the candidates, with a cover of the free cells that includes it;
+    /// unless <paramref name="ignoreSingles"/>, the cover needs no more single cells than the witness.
+    /// </summary>
+    private (int Shape, List<int> Witness)? Useful(List<int> candidates, bool ignoreSingles)
+    {
         var spent = 0L;
+        var singles = ignoreSingles ? int.MaxValue / 2 : Singles;
         foreach (var s in candidates)
         {
-            var move = MoveFor(s, rowOf[shapes[s].Id], offered);
+            if (spent > DecisionBudget)
+            {
+                break;
+            }
+
+            var single = shapes[s].Cols.Length == 1 ? 1 : 0;
             if (witness.Contains(s))
             {
-                return move;
+                return (s, witness);
             }
 
             // mend: the cells the overlapped pieces leave free are covered anew, the rest of the witness kept
-            var overlapped = witness.Where(w => shapes[w].Cols.Any(c => Array.IndexOf(shapes[s].Cols, c) >= 0)).ToList();
+            var mine = shapes[s].Cols;
+            var overlapped = witness.Where(w => shapes[w].Cols.Any(c => Array.IndexOf(mine, c) >= 0)).ToList();
             var region = new HashSet<int>(overlapped.SelectMany(w => shapes[w].Cols));
-            region.ExceptWith(shapes[s].Cols);
-            var mended = Cover(region, WholeBudget, out var nodes);
-            spent += nodes;
-            if (mended != null)
+            region.ExceptWith(mine);
+            var allowed = ignoreSingles ? int.MaxValue / 2 : overlapped.Count(w => shapes[w].Cols.Length == 1) - single;
+            if (allowed >= 0)
             {
-                witness = witness.Except(overlapped).Concat(mended).Append(s).ToList();
-                return move;
+                var mended = Cover(region, allowed, CoverBudget, out var nodes);
+                spent += nodes;
+                if (mended != null)
+                {
+                    return (s, witness.Except(overlapped).Concat(mended).Append(s).ToList());
+                }
             }
 
-            if (spent > DecisionBudget)
+            // afresh: the whole remainder after the new piece
+            if (singles - single >= 0)
             {
-                break;
-            }
-        }
-
-        // afresh: the whole remainder after the new piece
-        foreach (var s in candidates)
-        {
-            if (spent > DecisionBudget)
-            {
-                break;
-            }
-
-            var rest = FreeColumns();
-            rest.ExceptWith(shapes[s].Cols);
-            var cover = Cover(rest, WholeBudget, out var nodes);
-            spent += nodes;
-            if (cover != null)
-            {
-                witness = cover.Append(s).ToList();
-                return MoveFor(s, rowOf[shapes[s].Id], offered);
+                var rest = FreeColumns();
+                rest.ExceptWith(mine);
+                var cover = Cover(rest, singles - single, CoverBudget, out var nodes);
+                spent += nodes;
+                if (cover != null)
+                {
+                    return (s, cover.Append(s).ToList());
+                }
             }
         }
 
         return null;
     }
 
-    /// <summary>The bot laid a move: its cells are no longer free, and what lay over them is gone.</summary>
-    public void Placed(Move move)
-    {
-        var shape = shapes[move.Shape];
-        foreach (var c in shape.Cols)
-        {
-            if (!free[c])
-            {
-                throw new InvalidOperationException($"cell {cells[c]} was covered twice");
-            }
-
-            free[c] = false;
-            foreach (var s in over[c])
-            {
-                if (alive[s])
-                {
-                    alive[s] = false;
-                    foreach (var d in shapes[s].Cols)
-                    {
-                        ways[d] -= weightOf[shapes[s].Id];
-                    }
-                }
-            }
-        }
-
-        witness.Remove(move.Shape);
-        if (witness.Sum(w => shapes[w].Cols.Length) != FreeCount || witness.Any(w => !alive[w]))
-        {
-            throw new InvalidOperationException("the witness no longer covers the free cells");
-        }
-    }
-
     /// <summary>
-    /// How much tighter the figure gets when shape <paramref name="s"/> is laid: the change of the sum,
-    /// over the free cells, of one over the ways left to cover each. Infinite when a cell is left
-    /// with no way at all.
+    /// How much longer the wait gets when shape <paramref name="s"/> is laid: the change of the sum,
+    /// over the free cells, of one over the chance that a draw can cover the cell. Infinite when a
+    /// cell is left with no way at all.
     /// </summary>
     private double Tightening(int s)
     {
         stampNow++;
-        var touched = new List<int>();
+        var kinds = kindOf.Count;
         var mine = shapes[s].Cols;
         foreach (var c in mine)
         {
@@ -302,14 +395,25 @@ internal sealed class CoverPlanner
                 }
 
                 stamp[k] = stampNow;
+                var kind = kindOf[shapes[k].Id];
                 foreach (var d in shapes[k].Cols)
                 {
-                    if (lost[d] == 0)
+                    if (cellMark[d] != stampNow)
                     {
+                        cellMark[d] = stampNow;
                         touched.Add(d);
                     }
 
-                    lost[d] += weightOf[shapes[k].Id];
+                    var at = d * kinds + kind;
+                    if (lostCount[at]++ == 0)
+                    {
+                        pairs.Add(at);
+                    }
+
+                    if (lostCount[at] == count[at])
+                    {
+                        lost[d] += kindWeight[kind];
+                    }
                 }
             }
         }
@@ -319,17 +423,24 @@ internal sealed class CoverPlanner
         {
             if (Array.IndexOf(mine, d) >= 0)
             {
-                score -= 1.0 / ways[d];
+                score -= 1.0 / chance[d];
             }
             else
             {
-                var left = ways[d] - lost[d];
-                score += left <= 1e-9 ? double.PositiveInfinity : 1.0 / left - 1.0 / ways[d];
+                var left = chance[d] - lost[d];
+                score += left <= 1e-9 ? double.PositiveInfinity : 1.0 / left - 1.0 / chance[d];
             }
 
             lost[d] = 0;
         }
 
+        foreach (var at in pairs)
+        {
+            lostCount[at] = 0;
+        }
+
+        touched.Clear();
+        pairs.Clear();
         return score;
     }
 
@@ -338,15 +449,58 @@ internal sealed class CoverPlanner
     {
         var shape = shapes[s];
         var steps = stepsOf[shape.Id];
-        var best = shape.Turns.MinBy(t => ((t.Turn - offered[row].Turn) % steps + steps) % steps);
-        var turns = ((best.Turn - offered[row].Turn) % steps + steps) % steps;
-        return new Move(row, turns, new Piece(shape.Id, best.Turn, best.Cols), s);
+        int TurnsTo(int turn) => ((turn - offered[row].Turn) % steps + steps) % steps;
+        var best = shape.Turns.MinBy(t => TurnsTo(t.Turn));
+        return new Move(row, TurnsTo(best.Turn), new Piece(shape.Id, best.Turn, best.Cols), s);
+    }
+
+    /// <summary>An exact cover of the free cells by blocks of the row, each at most once (a slot column per block, with an empty row each), or null.</summary>
+    private List<(int Shape, int Row)>? CoverWithRow(IReadOnlyList<(int Id, int Turn)> offered)
+    {
+        var local = new Dictionary<int, int>();
+        for (var c = 0; c < cells.Length; c++)
+        {
+            if (free[c])
+            {
+                local[c] = local.Count;
+            }
+        }
+
+        var slots = local.Count;
+        var dlx = new ExactCover(slots + offered.Count);
+        var rows = new List<(int Shape, int Row)>();
+        for (var r = 0; r < offered.Count; r++)
+        {
+            dlx.AddRow(new[] { slots + r }, false);
+            rows.Add((-1, r));
+        }
+
+        for (var s = 0; s < shapes.Count; s++)
+        {
+            if (!alive[s])
+            {
+                continue;
+            }
+
+            for (var r = 0; r < offered.Count; r++)
+            {
+                if (offered[r].Id == shapes[s].Id)
+                {
+                    dlx.AddRow(shapes[s].Cols.Select(c => local[c]).Append(slots + r).ToArray(), false);
+                    rows.Add((s, r));
+                }
+            }
+        }
+
+        var solution = dlx.Solve(int.MaxValue, CoverBudget);
+        Nodes += dlx.Nodes;
+        return solution?.Select(i => rows[i]).Where(p => p.Shape >= 0).ToList();
     }
 
     private HashSet<int> FreeColumns() => Enumerable.Range(0, cells.Length).Where(i => free[i]).ToHashSet();
 
-    /// <summary>An exact cover of <paramref name="region"/> by the set's shapes (their indexes), or null (none, or not within the budget).</summary>
-    private List<int>? Cover(HashSet<int> region, long budget, out long nodes)
+    /// <summary>An exact cover of <paramref name="region"/> by live shapes with at most <paramref name="maxSingles"/> single cells (their indexes), or null (none, or not within the budget).</summary>
+    private List<int>? Cover(HashSet<int> region, int maxSingles, long budget, out long nodes)
     {
         nodes = 0;
         if (region.Count == 0)
@@ -366,12 +520,12 @@ internal sealed class CoverPlanner
         {
             if (alive[s] && shapes[s].Cols.All(region.Contains))
             {
-                dlx.AddRow(shapes[s].Cols.Select(c => local[c]).ToArray(), false);
+                dlx.AddRow(shapes[s].Cols.Select(c => local[c]).ToArray(), shapes[s].Cols.Length == 1);
                 rows.Add(s);
             }
         }
 
-        var solution = dlx.Solve(int.MaxValue, budget);
+        var solution = dlx.Solve(maxSingles, budget);
         nodes = dlx.Nodes;
         Nodes += nodes;
         return solution?.Select(r => rows[r]).ToList();
