@@ -35,23 +35,9 @@ public sealed class BotRunTests(ITestOutputHelper output)
             var doubles = i % 4 == 3;
             player.Hand = hand;
             player.StartLevel(i, twice: doubles);
-            var run = new LevelBot(game, hand, doubles).Play();
-
-            // a level whose discards ate every point fails: the player tries again from the failed panel
-            var tries = new List<LevelRun>();
-            while (run.Score <= 0)
-            {
-                Assert.False(player.AwaitResult(), $"{run.Level} completed at {run.Score}");
-                Assert.Equal(0, OrvelleData.GetPoints(names[i]));
-                Assert.True(tries.Count < 5, $"{run.Level} failed five times");
-                tries.Add(run);
-                player.RetryFailed();
-                run = new LevelBot(game, hand, doubles).Play();
-            }
-
+            var (run, tries) = player.PlayToComplete(doubles);
             failed.AddRange(tries);
             runs.Add(run);
-            Assert.True(player.AwaitResult(), $"{run.Level} did not complete");
             Assert.Equal(run.Score, OrvelleData.GetPoints(names[i]));
             player.CompleteToList(twice: doubles);
 

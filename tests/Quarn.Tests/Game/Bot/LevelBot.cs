@@ -31,6 +31,9 @@ internal sealed class LevelBot
     private readonly bool doubles;
     private int turnStyle;
 
+    /// <summary>Points the bot throws away before it lays its first block (to end a level at 0 or below).</summary>
+    public int LoseFirst { get; init; }
+
     public LevelBot(BootedGame game, Hand hand, bool doubles)
     {
         this.game = game;
@@ -63,6 +66,13 @@ internal sealed class LevelBot
         {
             Assert.True(Host.StepUntil(() => Panel.blockPanel!.GetListCount() == 5 && Held == null, 10), $"{desc.shapeName}: the row never filled up again");
             var row = Panel.blockPanel!.listBlocks;
+            if (Panel.currentPoints > -LoseFirst)
+            {
+                Discard(row[discards % row.Count], desc.shapeName);
+                discards++;
+                continue;
+            }
+
             var offered = row.Select(b => (planner.IdOf(b.Node.Name), b.currentRotation)).ToList();
             var move = planner.Choose(offered);
             if (move == null)

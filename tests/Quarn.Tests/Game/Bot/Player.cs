@@ -175,6 +175,31 @@ internal sealed class Player
     public void AwaitCompleteButtons() =>
         Assert.True(Host.StepUntil(() => !Complete.menuButton!.buttonDisabled, 5 * 60), "the complete panel's buttons stayed grey");
 
+    /// <summary>
+    /// Plays the level on screen to its complete panel: a try whose discards ate every point ends on
+    /// the failed panel, and the player tries again from there. Returns the completing try and the
+    /// failed ones before it.
+    /// </summary>
+    public (LevelRun Run, List<LevelRun> Failed) PlayToComplete(bool doubles)
+    {
+        var failed = new List<LevelRun>();
+        var name = Panel.shapeDesc!.shapeName;
+        var stored = OrvelleData.GetPoints(name);
+        var run = new LevelBot(Game, Hand, doubles).Play();
+        while (run.Score <= 0)
+        {
+            Assert.False(AwaitResult(), $"{name} completed at {run.Score}");
+            Assert.Equal(stored, OrvelleData.GetPoints(name));
+            Assert.True(failed.Count < 5, $"{name} failed five times");
+            failed.Add(run);
+            RetryFailed();
+            run = new LevelBot(Game, Hand, doubles).Play();
+        }
+
+        Assert.True(AwaitResult(), $"{name} did not complete at {run.Score}");
+        return (run, failed);
+    }
+
     /// <summary>The failed panel's "retry": the same level again from its first block.</summary>
     public void RetryFailed()
     {
