@@ -63,7 +63,11 @@ public sealed class InputTests
         Assert.Equal(-block.blockPoints, play.Panel.currentPoints);
         Assert.NotNull(block.Node.GetComponent<EffectRotateVanish>());
 
-        // a second click on the block spinning away over the trash takes nothing, so it costs nothing twice
+        // spinning away over the trash it is no target for the pointer, and a second click there takes
+        // nothing, so it costs nothing twice
+        var hits = new List<RaycastHit>();
+        Physics.RaycastAll(new Ray(block.Node.Position + new Vector3(0f, 0f, -1f), Vector3.UnitZ), 100f, hits);
+        Assert.DoesNotContain(hits, h => h.Node == block.Node);
         play.ClickAt(block.Node.Position);
         Assert.Null(LevelPlay.Held);
         play.ClickAt(trash);

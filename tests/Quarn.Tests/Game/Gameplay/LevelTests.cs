@@ -157,6 +157,7 @@ public sealed class LevelTests
         Assert.False(panel.active);
         Assert.Equal(outside, top.LocalPosition);
         Assert.Empty(play.RowBlocks);
+        Assert.True(play.Game.Hub.quarnShapeList!.active, "the level list did not stay up");
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
