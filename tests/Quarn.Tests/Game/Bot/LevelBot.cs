@@ -66,7 +66,7 @@ internal sealed class LevelBot
         {
             Assert.True(Host.StepUntil(() => Panel.blockPanel!.GetListCount() == 5 && Held == null, 10), $"{desc.shapeName}: the row never filled up again");
             var row = Panel.blockPanel!.listBlocks;
-            if (Panel.currentPoints > -LoseFirst)
+            if (LoseFirst > 0 && Panel.currentPoints > -LoseFirst)
             {
                 Discard(row[discards % row.Count], desc.shapeName);
                 discards++;

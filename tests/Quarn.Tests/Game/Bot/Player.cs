@@ -190,7 +190,7 @@ internal sealed class Player
         {
             Assert.False(AwaitResult(), $"{name} completed at {run.Score}");
             Assert.Equal(stored, OrvelleData.GetPoints(name));
-            Assert.True(failed.Count < 10, $"{name} failed ten times");
+            Assert.True(failed.Count < 10, $"{name} failed ten times: " + string.Join("; ", failed));
             failed.Add(run);
             RetryFailed();
             run = new LevelBot(Game, Hand, doubles).Play();
