@@ -126,7 +126,10 @@ internal sealed class LevelBot
         // the fit search's unshifted probes: each held cell's centre in its planned cell
         for (var i = 0; i < block.sElements.Length; i++)
         {
-            Assert.True(targets[i].CollisionCheck(Centre(block.sElements[i])), $"{level}: cell {i} of {block.Node.Name} is not over its planned cell");
+            Assert.True(
+                targets[i].CollisionCheck(Centre(block.sElements[i])),
+                $"{level}: cell {i} of {block.Node.Name} (turn {block.currentRotation}, rotation {block.sElements[i].rotationId}) is at {Centre(block.sElements[i])}, "
+                + $"not over its planned cell {planner.CellAt(move.Piece.Cols[i])} at {Centre(targets[i])} ({hand}, pointer at {PointerWorld()})");
         }
 
         Drop(finger);
