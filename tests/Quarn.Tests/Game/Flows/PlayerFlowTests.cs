@@ -114,7 +114,11 @@ public sealed class PlayerFlowTests
         using (var game = player.Game)
         {
             Assert.Equal(0, game.Hub.worldManager!.stage);
-            player.OpenWorld(0);
+            player.Press(game.Find(Player.PlayButton));
+            Assert.True(game.Host.StepUntil(() => player.Hub.quarnStagePanel!.active && !player.Hub.quarnStagePanel.topPanel!.slide, 120));
+            CardShows(player, scores, names);
+            player.Press(player.Hub.quarnStagePanel!.Node.Find("World0")!);
+            player.WaitForList();
             ListShows(player, scores, page: 0);
             player.Hand = Hand.Touch;
             player.StartLevel(4);
