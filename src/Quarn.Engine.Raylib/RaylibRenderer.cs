@@ -165,10 +165,13 @@ public sealed class RaylibRenderer : IDisposable
         }
 
         EndBlendMode();
+
+        // rlgl keeps one stack for both matrices: the model-view went on last, so it comes off first
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     private static void EmitQuad(in DrawItem it)
