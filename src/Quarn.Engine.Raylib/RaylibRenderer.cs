@@ -34,9 +34,13 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Textures uploaded so far.</summary>
     public int TextureCount => uploaded.Count;
 
+    /// <summary>Draw calls the last frame issued.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(RenderList list)
     {
         ClearBackground(ToRaylib(list.Background));
+        DrawCalls = 0;
         if (list.Count == 0)
         {
             return;
@@ -130,6 +134,7 @@ public sealed class RaylibRenderer : IDisposable
 
                 // a new primitive resets the batch's texture, so the texture goes second
                 Rlgl.Begin(mode);
+                DrawCalls++;
                 Rlgl.SetTexture(texture);
                 open = true;
                 currentTexture = texture;
