@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quarn.Engine;
 
 /// <summary>
@@ -19,7 +21,8 @@ internal sealed class HierarchyList
     /// <summary>Past this many joining at once (and a quarter of the list), one walk of the tree is cheaper than sorting them in.</summary>
     private const int WalkThreshold = 64;
 
-    private static readonly HierarchyOrder Order = new();
+    // sorting through a cached delegate allocates nothing (a comparer object would be wrapped in a new one each time)
+    private static readonly Comparison<Component> Order = HierarchyOrder.Compare;
 
     private readonly Scene scene;
     private readonly bool renderers;
@@ -140,7 +143,7 @@ internal sealed class HierarchyList
         }
         else
         {
-            joining.Sort(Order);
+            CollectionsMarshal.AsSpan(joining).Sort(Order);
             Merge();
         }
 
@@ -172,11 +175,7 @@ internal sealed class HierarchyList
     /// <summary>Merges the sorted joiners into the list in one pass.</summary>
     private void Merge()
     {
-        var total = count + joining.Count;
-        if (spare.Length < total)
-        {
-            spare = new Component[Math.Max(total, spare.Length * 2)];
-        }
+        Reserve(count + joining.Count);
 
         var from = 0;
         var to = 0;
@@ -197,6 +196,19 @@ internal sealed class HierarchyList
         Array.Clear(items, 0, count);
         (items, spare) = (spare, items);
         count = to;
+    }
+
+    /// <summary>Grows the list and its spare together, so merging never finds the spare short.</summary>
+    private void Reserve(int size)
+    {
+        if (items.Length >= size)
+        {
+            return;
+        }
+
+        var grown = Math.Max(size, items.Length * 2);
+        Array.Resize(ref items, grown);
+        spare = new Component[grown];
     }
 
     /// <summary>The first index at or after <paramref name="from"/> whose component comes after <paramref name="c"/>.</summary>
@@ -250,10 +262,7 @@ internal sealed class HierarchyList
             var c = comps[i];
             if (Takes(c) && Belongs(c))
             {
-                if (count == items.Length)
-                {
-                    Array.Resize(ref items, count * 2);
-                }
+                Reserve(count + 1);
 
                 items[count++] = c;
                 State(c) |= Listed;
@@ -269,10 +278,8 @@ internal sealed class HierarchyList
     }
 
     /// <summary>Hierarchy (pre-order) order of components of one scene: a node's own components in their order, then its children's.</summary>
-    private sealed class HierarchyOrder : IComparer<Component>
+    private static class HierarchyOrder
     {
-        int IComparer<Component>.Compare(Component? a, Component? b) => Compare(a!, b!);
-
         public static int Compare(Component a, Component b)
         {
             if (ReferenceEquals(a, b))
