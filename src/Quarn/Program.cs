@@ -12,7 +12,8 @@ public static class Program
     /// Starts the game in a window. Developer options: <c>--capture FILE.png</c> saves the last
     /// frame and exits, <c>--frames N</c> runs N frames (120 with a capture) and exits,
     /// <c>--scene TEMPLATE</c> starts that template instead of the game (the engine's demo: Demo),
-    /// <c>--size WxH</c> opens the window at that size (1280x720 by default).
+    /// <c>--size WxH</c> opens the window at that size (1280x720 by default), <c>--ad-test</c> runs the
+    /// advertising service in its test mode.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -30,10 +31,10 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (!TryReadOptions(args, out var capture, out var frames, out var scene, out var size, out var problem))
+        if (!TryReadOptions(args, out var capture, out var frames, out var scene, out var size, out var adTest, out var problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Quarn [--capture FILE.png] [--frames N] [--scene TEMPLATE] [--size WxH]");
+            Console.Error.WriteLine("usage: Quarn [--capture FILE.png] [--frames N] [--scene TEMPLATE] [--size WxH] [--ad-test]");
             return 2;
         }
 
@@ -45,6 +46,9 @@ public static class Program
 
         var audio = RaylibAudio.Open();
         using var game = new GameHost(window.Input, QuarnGame.Options(audio: audio, playerPreferences: true));
+
+        // after the host: a new host clears the switch
+        AdController.TEST = adTest;
         QuarnGame.Boot(scene);
         return window.Run(game, frames, capture) ? 0 : 1;
     }
@@ -55,9 +59,10 @@ public static class Program
         Console.Error.WriteLine(e == null ? "Quarn stopped on an unknown error." : "Quarn stopped: " + Guard.Describe(e));
     }
 
-    private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string? scene, out (int Width, int Height) size, out string problem)
+    private static bool TryReadOptions(string[] args, out string? capture, out int frames, out string? scene, out (int Width, int Height) size, out bool adTest, out string problem)
     {
         capture = null;
+        adTest = false;
         scene = null;
         size = (1280, 720);
         frames = 0;
@@ -82,6 +87,9 @@ public static class Program
                     }
 
                     size = (w, h);
+                    break;
+                case "--ad-test":
+                    adTest = true;
                     break;
                 case "--scene" when i + 1 < args.Length:
                     scene = args[++i];

@@ -1,3 +1,5 @@
+using Quarn.ToolKit;
+
 namespace Quarn.ArtGen;
 
 /// <summary>Writes the game's generated art into src/Quarn.Game/resources. One command per set of art; "all" runs each in turn.</summary>
@@ -27,7 +29,7 @@ public static class Program
             return 2;
         }
 
-        var output = args.Length >= 3 && args[1] == "--out" ? Path.GetFullPath(args[2]) : FindResources();
+        var output = args.Length >= 3 && args[1] == "--out" ? Path.GetFullPath(args[2]) : RepoRoot.Find() is { } root ? RepoRoot.Resources(root) : null;
         if (output == null)
         {
             Console.Error.WriteLine("src/Quarn.Game/resources not found above the current folder; pass --out RESOURCES_DIR");
@@ -51,19 +53,5 @@ public static class Program
         }
 
         return 0;
-    }
-
-    /// <summary>The game's resource folder, found by walking up to the solution.</summary>
-    private static string? FindResources()
-    {
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-            {
-                return Path.Combine(dir.FullName, "src", "Quarn.Game", "resources");
-            }
-        }
-
-        return null;
     }
 }

@@ -1,3 +1,5 @@
+using Quarn.ToolKit;
+
 namespace Quarn.Authoring;
 
 /// <summary>Where the tool reads and writes: the repository it runs in.</summary>
@@ -10,33 +12,15 @@ public sealed class Repo
 
     public string Root { get; }
 
-    public string Resources => Path.Combine(Root, "src", "Quarn.Game", "resources");
+    public string Resources => RepoRoot.Resources(Root);
 
     public string Levels => Path.Combine(Root, "src", "Quarn.Game", "levels", "Generated");
 
     public string Designs => Path.Combine(Root, "tools", "Quarn.Authoring", "Data");
 
-    public string Docs => Path.Combine(Root, "docs", "levels");
+    public string Docs => RepoRoot.Docs(Root, "levels");
 
-    /// <summary>The repository around the working folder or, failing that, around the tool itself.</summary>
-    public static Repo Find(string? given = null)
-    {
-        if (given != null)
-        {
-            return new Repo(given);
-        }
-
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-                {
-                    return new Repo(dir.FullName);
-                }
-            }
-        }
-
-        throw new DirectoryNotFoundException("no Quarn repository (Quarn.slnx) around " + Directory.GetCurrentDirectory());
-    }
+    /// <summary>The given folder, else the repository around the working folder or, failing that, around the tool itself.</summary>
+    public static Repo Find(string? given = null) =>
+        new(given ?? RepoRoot.Find() ?? throw new DirectoryNotFoundException($"no Quarn repository ({RepoRoot.Marker}) around " + Directory.GetCurrentDirectory()));
 }

@@ -1,4 +1,4 @@
-using SkiaSharp;
+using Quarn.ToolKit;
 
 namespace Quarn.FontGen;
 
@@ -183,24 +183,16 @@ public sealed class ContactSheet
 
     public void Save(string path)
     {
-        using var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
-        var span = bmp.GetPixelSpan();
-        var stride = bmp.RowBytes;
-        for (var y = 0; y < height; y++)
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
         {
-            for (var x = 0; x < width; x++)
-            {
-                var p = (y * width + x) * 3;
-                var o = y * stride + x * 4;
-                span[o] = ToByte(pixels[p]);
-                span[o + 1] = ToByte(pixels[p + 1]);
-                span[o + 2] = ToByte(pixels[p + 2]);
-                span[o + 3] = 255;
-            }
+            rgba[4 * i] = ToByte(pixels[3 * i]);
+            rgba[4 * i + 1] = ToByte(pixels[3 * i + 1]);
+            rgba[4 * i + 2] = ToByte(pixels[3 * i + 2]);
+            rgba[4 * i + 3] = 255;
         }
 
-        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
+        PngFile.Write(path, width, height, rgba);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

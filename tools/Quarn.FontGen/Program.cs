@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quarn.ToolKit;
 using SkiaSharp;
 
 namespace Quarn.FontGen;
@@ -42,15 +43,15 @@ public static class Program
     private static int Run(string[] args)
     {
         var clock = Stopwatch.StartNew();
-        var root = args.Length > 0 ? args[0] : FindRepository();
+        var root = args.Length > 0 ? args[0] : RepoRoot.Find();
         if (root == null)
         {
             Console.Error.WriteLine("Run inside the repository or pass its folder.");
             return 1;
         }
 
-        var outDir = Path.Combine(root, "src", "Quarn.Game", "resources", "Fonts");
-        var sheetPath = Path.Combine(root, "docs", "art", "font.png");
+        var outDir = Path.Combine(RepoRoot.Resources(root), "Fonts");
+        var sheetPath = Path.Combine(RepoRoot.Docs(root, "art"), "font.png");
         Directory.CreateDirectory(outDir);
         Directory.CreateDirectory(Path.GetDirectoryName(sheetPath)!);
 
@@ -75,7 +76,7 @@ public static class Program
         var glyphs = new BakedGlyph[codes.Count];
         Parallel.For(0, codes.Count, i => glyphs[i] = baker.Bake(codes[i]));
 
-        var (aw, ah) = AtlasPacker.Pack(glyphs, Gap);
+        var (aw, ah) = Pack(glyphs);
         var atlas = new byte[aw * ah];
         foreach (var g in glyphs)
         {
@@ -96,7 +97,7 @@ public static class Program
 
         var kerning = Kerning(glyphs, new GposKerning(otf), EmSize / otf.UnitsPerEm);
 
-        WriteGray(Path.Combine(outDir, "Quarn.png"), atlas, aw, ah);
+        PngFile.WriteGray(Path.Combine(outDir, "Quarn.png"), aw, ah, atlas);
         File.WriteAllText(Path.Combine(outDir, "Quarn.font.json"), FontJsonWriter.Write("Quarn.png", metrics, glyphs, kerning));
         var copyright = otf.Name(0) ?? "Copyright the Inter Project Authors";
         File.WriteAllText(Path.Combine(outDir, "OFL.txt"), Licence.Text(copyright));
@@ -107,20 +108,17 @@ public static class Program
         return 0;
     }
 
-    private static string? FindRepository()
+    /// <summary>Places every glyph with ink, <see cref="Gap"/> pixels from its neighbours and the image's edges; the image size.</summary>
+    private static (int Width, int Height) Pack(BakedGlyph[] glyphs)
     {
-        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        var inked = glyphs.Where(g => g.Width > 0).ToList();
+        var (w, h, places) = AtlasPacker.Pack(inked.Select(g => (g.Width, g.Height)).ToList(), Gap, Gap);
+        for (var i = 0; i < inked.Count; i++)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-                {
-                    return dir.FullName;
-                }
-            }
+            (inked[i].X, inked[i].Y) = (places[i].X, places[i].Y);
         }
 
-        return null;
+        return (w, h);
     }
 
     private static List<(int Left, int Right, float Px)> Kerning(BakedGlyph[] glyphs, GposKerning gpos, float scale)
@@ -140,19 +138,6 @@ public static class Program
         }
 
         return list;
-    }
-
-    private static void WriteGray(string path, byte[] pixels, int w, int h)
-    {
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Gray8, SKAlphaType.Opaque));
-        var span = bmp.GetPixelSpan();
-        for (var y = 0; y < h; y++)
-        {
-            pixels.AsSpan(y * w, w).CopyTo(span.Slice(y * bmp.RowBytes, w));
-        }
-
-        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
     }
 
     private static void DrawSheet(string path, byte[] atlas, int aw, int ah, FontMetrics m, BakedGlyph[] glyphs, List<(int Left, int Right, float Px)> kerning)

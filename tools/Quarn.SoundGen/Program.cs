@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Quarn.ToolKit;
 
 namespace Quarn.SoundGen;
 
@@ -24,14 +25,14 @@ public static class Program
         var wavIndex = Array.IndexOf(args, "--wav");
         var wavDir = wavIndex >= 0 && wavIndex + 1 < args.Length ? args[wavIndex + 1] : null;
         var outIndex = Array.IndexOf(args, "--out");
-        var root = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : FindRepo();
+        var root = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : RepoRoot.Find();
         if (root == null)
         {
             Console.Error.WriteLine("Run from inside the repository (no Quarn.slnx found above the current folder).");
             return 2;
         }
 
-        var resources = outIndex >= 0 ? root : Path.Combine(root, "src", "Quarn.Game", "resources");
+        var resources = outIndex >= 0 ? root : RepoRoot.Resources(root);
         var soundDir = Path.Combine(resources, "Sounds");
         var musicDir = Path.Combine(resources, "Music");
         Directory.CreateDirectory(soundDir);
@@ -178,21 +179,5 @@ public static class Program
         }
 
         return line.ToString();
-    }
-
-    private static string? FindRepo()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-                {
-                    return dir.FullName;
-                }
-            }
-        }
-
-        return null;
     }
 }

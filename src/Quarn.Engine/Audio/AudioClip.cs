@@ -63,29 +63,31 @@ public sealed class AudioClip : IResource
 
     private static (float, int, int) ReadWav(string file)
     {
-        var bytes = File.ReadAllBytes(file);
+        var bytes = Resources.ReadFile(file);
         if (bytes.Length < 12 || !bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8))
         {
             throw new InvalidDataException("not a WAV file");
         }
 
-        int channels = 0, rate = 0, bits = 0;
+        int channels = 0, rate = 0, bits = 0, byteRate = 0;
         long dataSize = -1;
-        var pos = 12;
+        long pos = 12;
         while (pos + 8 <= bytes.Length)
         {
-            var id = bytes.AsSpan(pos, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 4, 4));
+            var at = (int)pos;
+            var id = bytes.AsSpan(at, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4, 4));
             if (size < 0)
             {
                 break;
             }
 
-            if (id.SequenceEqual("fmt "u8) && pos + 24 <= bytes.Length)
+            if (id.SequenceEqual("fmt "u8) && size >= 16 && pos + 24 <= bytes.Length)
             {
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(pos + 10, 2));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 12, 4));
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(pos + 22, 2));
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 10, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 12, 4));
+                byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 16, 4));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 22, 2));
             }
             else if (id.SequenceEqual("data"u8))
             {
@@ -93,16 +95,28 @@ public sealed class AudioClip : IResource
                 break;
             }
 
-            pos += 8 + size + (size & 1);
+            // in 64 bits: a chunk size near 2^31 must not wrap the position round
+            pos += 8L + size + (size & 1);
         }
 
-        if (channels <= 0 || rate <= 0 || bits <= 0 || dataSize < 0)
+        if (channels <= 0 || rate <= 0 || dataSize < 0)
         {
             throw new InvalidDataException("WAV file without format or data");
         }
 
-        var frames = dataSize / (channels * (bits / 8));
-        return ((float)frames / rate, rate, channels);
+        if (bits >= 8 && bits % 8 == 0)
+        {
+            var frames = dataSize / ((long)channels * (bits / 8));
+            return ((float)frames / rate, rate, channels);
+        }
+
+        // packed samples (fewer than 8 bits, as in compressed files): the stated bytes per second give the length
+        if (byteRate <= 0)
+        {
+            throw new InvalidDataException($"WAV file with {bits} bits per sample and no byte rate");
+        }
+
+        return ((float)dataSize / byteRate, rate, channels);
     }
 
     private static (float, int, int) ReadQoa(string file)
@@ -134,7 +148,7 @@ public sealed class AudioClip : IResource
 
     private static (float, int, int) ReadOgg(string file)
     {
-        var bytes = File.ReadAllBytes(file);
+        var bytes = Resources.ReadFile(file);
         if (bytes.Length < 64 || !bytes.AsSpan(0, 4).SequenceEqual("OggS"u8))
         {
             throw new InvalidDataException("not an Ogg file");
@@ -150,6 +164,11 @@ public sealed class AudioClip : IResource
 
         int channels = bytes[packet + 11];
         var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(packet + 12, 4));
+        if (channels == 0 || rate <= 0)
+        {
+            throw new InvalidDataException("Ogg file without format");
+        }
+
         long granule = 0;
         for (var i = bytes.Length - 14; i >= 0; i--)
         {
@@ -160,6 +179,6 @@ public sealed class AudioClip : IResource
             }
         }
 
-        return (rate > 0 ? (float)granule / rate : 0f, rate, channels);
+        return ((float)Math.Max(granule, 0) / rate, rate, channels);
     }
 }

@@ -87,52 +87,79 @@ public sealed class Font : IResource
         }
     }
 
-    internal static Font? Load(string path, string file)
+    /// <summary>
+    /// Reads a font file: "image", the metrics ("size", "lineHeight", "ascender", "descender",
+    /// optional "capHeight" and "distanceRange"), "glyphs" and optional "kerning" triples. Any
+    /// entry not given right fails the whole font: a font with holes would draw wrong text.
+    /// </summary>
+    internal static Font Load(string path, string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        using var doc = JsonFields.Parse(file);
         var r = doc.RootElement;
-        var texture = Resources.TextureBeside(path, r.GetProperty("image").GetString()!);
-        if (texture == null)
+        var image = JsonFields.Text(r, "image");
+        var emSize = JsonFields.Number(r, "size");
+        var distanceRange = JsonFields.Number(r, "distanceRange", 8f);
+        if (emSize <= 0 || distanceRange <= 0)
         {
-            return null;
+            throw new InvalidDataException("'size' and 'distanceRange' must be above 0");
         }
 
+        var ascender = JsonFields.Number(r, "ascender");
+        var glyphs = JsonFields.Member(r, "glyphs", JsonValueKind.Array);
+        var texture = Resources.TextureBeside(path, image);
         var f = new Font(path, texture)
         {
-            EmSize = r.GetProperty("size").GetSingle(),
-            LineHeight = r.GetProperty("lineHeight").GetSingle(),
-            Ascender = r.GetProperty("ascender").GetSingle(),
-            Descender = r.GetProperty("descender").GetSingle(),
-            CapHeight = r.TryGetProperty("capHeight", out var cap) ? cap.GetSingle() : r.GetProperty("ascender").GetSingle() * 0.72f,
-            DistanceRange = r.TryGetProperty("distanceRange", out var dr) ? dr.GetSingle() : 8f,
+            EmSize = emSize,
+            LineHeight = JsonFields.Number(r, "lineHeight"),
+            Ascender = ascender,
+            Descender = JsonFields.Number(r, "descender"),
+            CapHeight = JsonFields.Number(r, "capHeight", ascender * 0.72f),
+            DistanceRange = distanceRange,
         };
-        foreach (var g in r.GetProperty("glyphs").EnumerateArray())
+
+        foreach (var g in glyphs.EnumerateArray())
         {
-            f.AddGlyph(new Glyph(
-                g.GetProperty("c").GetInt32(),
-                g.GetProperty("x").GetInt32(),
-                g.GetProperty("y").GetInt32(),
-                g.GetProperty("w").GetInt32(),
-                g.GetProperty("h").GetInt32(),
-                g.GetProperty("left").GetSingle(),
-                g.GetProperty("top").GetSingle(),
-                g.GetProperty("advance").GetSingle()));
+            f.AddGlyph(ReadGlyph(g, texture));
         }
 
         if (r.TryGetProperty("kerning", out var kern))
         {
-            foreach (var k in kern.EnumerateArray())
+            foreach (var k in kern.ValueKind == JsonValueKind.Array ? kern.EnumerateArray() : throw new InvalidDataException("'kerning' is not a list"))
             {
-                if (k.GetArrayLength() != 3)
+                if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 3)
                 {
                     throw new InvalidDataException("a kerning entry needs left, right and amount");
                 }
 
-                f.kerning[((long)k[0].GetInt32() << 32) | (uint)k[1].GetInt32()] = k[2].GetSingle();
+                f.kerning[((long)JsonFields.Whole(k[0], "kerning") << 32) | (uint)JsonFields.Whole(k[1], "kerning")] = JsonFields.Finite(k[2], "kerning");
             }
         }
 
         return f;
+    }
+
+    private static Glyph ReadGlyph(JsonElement g, Texture texture)
+    {
+        if (g.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"a glyph is {JsonFields.Describe(g)}, not an object");
+        }
+
+        var glyph = new Glyph(
+            JsonFields.Int(g, "c", 0, 0x10FFFF),
+            JsonFields.Int(g, "x", 0),
+            JsonFields.Int(g, "y", 0),
+            JsonFields.Int(g, "w", 0),
+            JsonFields.Int(g, "h", 0),
+            JsonFields.Number(g, "left"),
+            JsonFields.Number(g, "top"),
+            JsonFields.Number(g, "advance"));
+        if ((long)glyph.X + glyph.Width > texture.Width || (long)glyph.Y + glyph.Height > texture.Height)
+        {
+            throw new InvalidDataException($"glyph {glyph.Code} lies outside the image");
+        }
+
+        return glyph;
     }
 
     /// <summary>Texture coordinates (image convention) of a glyph.</summary>

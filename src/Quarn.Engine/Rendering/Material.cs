@@ -18,20 +18,22 @@ public sealed class Material : IResource
 
     public Color Color { get; }
 
+    /// <summary>Reads a material file: an optional "texture" naming its PNG and an optional "color" [r, g, b] or [r, g, b, a].</summary>
     internal static Material Load(string path, string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        using var doc = JsonFields.Parse(file);
         var r = doc.RootElement;
         Texture? tex = null;
-        if (r.TryGetProperty("texture", out var t) && t.GetString() is { } image)
+        if (r.TryGetProperty("texture", out var t) && t.ValueKind != JsonValueKind.Null)
         {
-            tex = Resources.TextureBeside(path, image);
+            tex = Resources.TextureBeside(path, JsonFields.Text(r, "texture"));
         }
 
         var color = Color.White;
         if (r.TryGetProperty("color", out var c))
         {
-            color = new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c.GetArrayLength() > 3 ? c[3].GetSingle() : 1f);
+            var n = JsonFields.Numbers(c, "color", 3, 4);
+            color = new Color(n[0], n[1], n[2], n.Length > 3 ? n[3] : 1f);
         }
 
         return new Material(path, tex, color);

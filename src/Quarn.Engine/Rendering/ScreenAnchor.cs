@@ -85,6 +85,12 @@ public sealed class ScreenAnchor : Component
 
     private Matrix4x4 ParentRestWorld => outer != null ? parentRest * outer.RestWorld : parentRest;
 
+    /// <summary>
+    /// Forgets the parent's resting place: the next pin takes the parent's placement at that moment
+    /// as the new one (for a panel that is about to come to rest somewhere else than it started).
+    /// </summary>
+    public void Recapture() => captured = false;
+
     protected override void Start() => Pin(force: true);
 
     protected override void Update() => Pin(force: false);

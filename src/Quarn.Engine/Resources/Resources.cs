@@ -4,11 +4,28 @@ namespace Quarn.Engine;
 /// Loads resources by path from the resource folder, once each. Paths use forward slashes and
 /// name no extension: each kind looks for its own file ("X.json" for a template, "X.atlas.json"
 /// for a sprite atlas, "X.mat.json" for a material, "X.font.json" for a font, "X.png" for a
-/// texture, "X.wav", "X.qoa", "X.ogg" or "X.mp3" for an audio clip). A path that cannot be found
-/// or read logs one line and loads nothing.
+/// texture, "X.wav", "X.qoa", "X.ogg" or "X.mp3" for an audio clip). Only regular files inside
+/// the resource folder are read (a link that leads out of it is refused), none larger than
+/// <see cref="MaxFileBytes"/>. A path that cannot be found or read, or a file that is not what
+/// its kind needs, logs one line and loads nothing; no fault of a file leaves this class.
 /// </summary>
 public static class Resources
 {
+    /// <summary>The largest resource file read (the longest piece of music is a few MiB).</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    private sealed record ResolvedRoot(string Root, string? Real);
+
+    private enum Verdict
+    {
+        Readable,
+        Missing,
+        Outside,
+        Unreadable,
+    }
+
+    private static ResolvedRoot? resolvedRoot;
+
     private static Dictionary<(Type, string), IResource?> cache => EngineContext.Current.ResourceCache;
 
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
@@ -30,15 +47,18 @@ public static class Resources
     public static event Action<Texture>? TextureLoaded;
 
     public static T? Load<T>(string path)
-        where T : class, IResource
+        where T : class, IResource => (T?)Load(typeof(T), path);
+
+    /// <summary>The resource of kind <paramref name="type"/> at <paramref name="path"/>, or null (logged once) when there is none.</summary>
+    internal static IResource? Load(Type type, string path)
     {
-        var key = (typeof(T), path);
+        var key = (type, path);
         if (cache.TryGetValue(key, out var hit))
         {
-            return (T?)hit;
+            return hit;
         }
 
-        T? loaded = null;
+        IResource? loaded = null;
         if (!IsSafe(path))
         {
             Log.Write($"Resource path rejected: {path}");
@@ -47,11 +67,16 @@ public static class Resources
         {
             try
             {
-                loaded = (T?)LoadUncached(typeof(T), path);
+                loaded = LoadUncached(type, path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException or InvalidOperationException or KeyNotFoundException)
+            catch (Exception e)
             {
-                Log.Write($"Resource could not be read: {path} ({e.Message})");
+                while (e is System.Reflection.TargetInvocationException { InnerException: { } inner })
+                {
+                    e = inner;
+                }
+
+                Log.Write($"Resource could not be read: {path} ({e.Message.ReplaceLineEndings(" ")})");
             }
         }
 
@@ -68,12 +93,8 @@ public static class Resources
             return false;
         }
 
-        if (typeof(T) == typeof(AudioClip))
-        {
-            return AudioClip.FindFile(path) != null;
-        }
-
-        return File.Exists(FileFor(typeof(T), path));
+        var file = typeof(T) == typeof(AudioClip) ? AudioClip.FindFile(path) : FileFor(typeof(T), path);
+        return file != null && Check(file, out _) == Verdict.Readable;
     }
 
     /// <summary>Only plain relative paths inside the resource folder are read.</summary>
@@ -97,6 +118,9 @@ public static class Resources
 
     internal static string FullPath(string relative) => System.IO.Path.Combine(Root, relative.Replace('/', System.IO.Path.DirectorySeparatorChar));
 
+    /// <summary>The bytes of a resource file, refusing anything but a regular file of at most <see cref="MaxFileBytes"/>.</summary>
+    internal static byte[] ReadFile(string file) => LocalFile.ReadAll(file, MaxFileBytes);
+
     private static string FileFor(Type t, string path)
     {
         var ext = t == typeof(Template) ? ".json"
@@ -108,59 +132,116 @@ public static class Resources
         return FullPath(path + ext);
     }
 
+    /// <summary>Whether <paramref name="file"/> can be read as a resource, and in words why not.</summary>
+    private static Verdict Check(string file, out string problem)
+    {
+        var facts = LocalFile.Examine(file);
+        problem = facts.Problem;
+        if (facts.Kind == FileKind.Missing)
+        {
+            return Verdict.Missing;
+        }
+
+        if (!IsInsideRoot(file))
+        {
+            problem = "it leads outside the resource folder";
+            return Verdict.Outside;
+        }
+
+        if (facts.Kind != FileKind.Regular)
+        {
+            return Verdict.Unreadable;
+        }
+
+        if (facts.Size > MaxFileBytes)
+        {
+            problem = $"larger than {MaxFileBytes / (1024 * 1024)} MiB";
+            return Verdict.Unreadable;
+        }
+
+        return Verdict.Readable;
+    }
+
+    /// <summary>Whether the file, every link on the way followed, lies inside the resource folder.</summary>
+    private static bool IsInsideRoot(string file)
+    {
+        var root = Root;
+        var resolved = resolvedRoot;
+        if (resolved == null || resolved.Root != root)
+        {
+            resolved = new ResolvedRoot(root, LocalFile.RealPath(root));
+            resolvedRoot = resolved;
+        }
+
+        var real = LocalFile.RealPath(file);
+        if (resolved.Real == null || real == null)
+        {
+            return false;
+        }
+
+        var inside = System.IO.Path.TrimEndingDirectorySeparator(resolved.Real) + System.IO.Path.DirectorySeparatorChar;
+        return real.StartsWith(inside, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
     private static IResource? LoadUncached(Type t, string path)
     {
-        if (t == typeof(AudioClip))
+        var file = t == typeof(AudioClip) ? AudioClip.FindFile(path) : FileFor(t, path);
+        var problem = "";
+        switch (file == null ? Verdict.Missing : Check(file, out problem))
         {
-            var audioFile = AudioClip.FindFile(path);
-            if (audioFile == null)
-            {
+            case Verdict.Missing:
                 Log.Write($"Resource not found: {path}");
                 return null;
-            }
+            case Verdict.Outside:
+                Log.Write($"Resource path rejected: {path} ({problem})");
+                return null;
+            case Verdict.Unreadable:
+                Log.Write($"Resource could not be read: {path} ({problem})");
+                return null;
+        }
 
-            var clip = AudioClip.Load(path, audioFile);
+        if (t == typeof(AudioClip))
+        {
+            // decoded now, so the first time it plays does not stutter
+            var clip = AudioClip.Load(path, file!);
             Guard.Run(() => Audio.Backend.Prepare(clip), "the audio backend");
             return clip;
         }
 
-        var file = FileFor(t, path);
-        if (!File.Exists(file))
-        {
-            Log.Write($"Resource not found: {path}");
-            return null;
-        }
-
         if (t == typeof(Texture))
         {
-            var tex = Texture.Load(path, file);
+            var tex = Texture.Load(path, file!);
             TextureLoaded?.Invoke(tex);
             return tex;
         }
 
         if (t == typeof(SpriteAtlas))
         {
-            return SpriteAtlas.Load(path, file);
+            return SpriteAtlas.Load(path, file!);
         }
 
         if (t == typeof(Material))
         {
-            return Material.Load(path, file);
+            return Material.Load(path, file!);
         }
 
         if (t == typeof(Font))
         {
-            return Font.Load(path, file);
+            return Font.Load(path, file!);
         }
 
-        return TemplateLoader.Load(path, file);
+        return TemplateLoader.Load(path, file!);
     }
 
-    /// <summary>Resolves an image named inside a resource file, relative to that file's folder.</summary>
-    internal static Texture? TextureBeside(string ownerPath, string image)
+    /// <summary>
+    /// The image named inside a resource file, relative to that file's folder. An image that
+    /// cannot be loaded fails the resource naming it, every time one does (the image's own line
+    /// is written only the first time it is tried).
+    /// </summary>
+    internal static Texture TextureBeside(string ownerPath, string image)
     {
         var dir = ownerPath.Contains('/') ? ownerPath[..ownerPath.LastIndexOf('/')] + "/" : "";
         var name = image.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? image[..^4] : image;
-        return Load<Texture>(dir + name);
+        return Load<Texture>(dir + name) ?? throw new InvalidDataException($"its image '{image}' could not be loaded");
     }
 }

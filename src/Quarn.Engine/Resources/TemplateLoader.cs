@@ -17,11 +17,19 @@ namespace Quarn.Engine;
 /// "target": "Hub" } ] } sets the fields of the named component type on the node at that path,
 /// and references there are paths of the including template, so one screen's button can name an
 /// object of the world around it. Every fault is logged with the template's path and the loading
-/// goes on without the faulty piece.
+/// goes on without the faulty piece: a field, a transform or a node that cannot be read is left
+/// at its default or left out, numbers must be finite and enum values defined, includes may nest
+/// <see cref="MaxIncludeDepth"/> deep and a template may hold <see cref="MaxNodes"/> nodes.
 /// </summary>
 internal static class TemplateLoader
 {
     private readonly record struct PendingRef(Component Target, DataField Field, JsonElement Value, string NodePath);
+
+    /// <summary>How many templates may be open inside one another through includes.</summary>
+    public const int MaxIncludeDepth = 16;
+
+    /// <summary>The most nodes one template may hold, the copies its includes take counted.</summary>
+    public const int MaxNodes = 20000;
 
     private sealed class Context
     {
@@ -32,7 +40,10 @@ internal static class TemplateLoader
         /// <summary>Components read so far; their attach calls wait until every field, references included, is in.</summary>
         public List<Component> Read { get; } = new();
 
-        public HashSet<string> Loading { get; init; } = new(StringComparer.Ordinal);
+        public int Nodes;
+
+        /// <summary>Set once the node limit is reached (and logged): the rest of the file is left out.</summary>
+        public bool Full;
     }
 
     [ThreadStatic]
@@ -52,7 +63,7 @@ internal static class TemplateLoader
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                doc = JsonDocument.Parse(Resources.ReadFile(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             }
             catch (JsonException e)
             {
@@ -85,7 +96,7 @@ internal static class TemplateLoader
                     c.RunAttached();
                 }
 
-                return new Template(path, root);
+                return new Template(path, root, ctx.Nodes);
             }
         }
         finally
@@ -96,9 +107,20 @@ internal static class TemplateLoader
 
     private static Node? ReadNode(JsonElement el, Context ctx, string nodePath)
     {
+        if (ctx.Full)
+        {
+            return null;
+        }
+
         Node node;
         if (el.TryGetProperty("template", out var inc))
         {
+            if (loadingChain!.Count >= MaxIncludeDepth)
+            {
+                Log.Write($"Template '{ctx.Path}': included template {inc} at '{nodePath}' is left out: includes nest more than {MaxIncludeDepth} deep");
+                return null;
+            }
+
             var other = inc.ValueKind == JsonValueKind.String ? Resources.Load<Template>(inc.GetString()!) : null;
             if (other == null)
             {
@@ -106,10 +128,20 @@ internal static class TemplateLoader
                 return null;
             }
 
+            if (!Count(ctx, other.NodeCount, nodePath))
+            {
+                return null;
+            }
+
             node = Cloner.CloneDetached(other.Prototype);
         }
         else
         {
+            if (!Count(ctx, 1, nodePath))
+            {
+                return null;
+            }
+
             node = new Node("Node", null);
         }
 
@@ -118,19 +150,20 @@ internal static class TemplateLoader
             node.Name = name.GetString()!;
         }
 
-        if (el.TryGetProperty("position", out var pos))
+        var here = nodePath.Length == 0 ? node.Name : nodePath;
+        if (el.TryGetProperty("position", out var pos) && TryRead(ctx, here, "position", pos, v => ReadVector3(v, Vector3.Zero), out var position))
         {
-            node.LocalPosition = ReadVector3(pos, Vector3.Zero);
+            node.LocalPosition = position;
         }
 
-        if (el.TryGetProperty("rotation", out var rot))
+        if (el.TryGetProperty("rotation", out var rot) && TryRead(ctx, here, "rotation", rot, ReadRotation, out var rotation))
         {
-            node.LocalRotation = ReadRotation(rot);
+            node.LocalRotation = rotation;
         }
 
-        if (el.TryGetProperty("scale", out var scale))
+        if (el.TryGetProperty("scale", out var scale) && TryRead(ctx, here, "scale", scale, v => v.ValueKind == JsonValueKind.Number ? new Vector3(Float(v)) : ReadVector3(v, Vector3.One), out var scaled))
         {
-            node.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ReadVector3(scale, Vector3.One);
+            node.LocalScale = scaled;
         }
 
         if (el.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
@@ -138,7 +171,6 @@ internal static class TemplateLoader
             node.SetActive(false);
         }
 
-        var here = nodePath.Length == 0 ? node.Name : nodePath;
         if (el.TryGetProperty("patch", out var patches))
         {
             ApplyPatches(node, patches, ctx, here);
@@ -169,6 +201,36 @@ internal static class TemplateLoader
         }
 
         return node;
+    }
+
+    /// <summary>Counts <paramref name="nodes"/> more nodes into the template; past the limit logs once and refuses.</summary>
+    private static bool Count(Context ctx, int nodes, string nodePath)
+    {
+        if (ctx.Nodes + (long)nodes <= MaxNodes)
+        {
+            ctx.Nodes += nodes;
+            return true;
+        }
+
+        ctx.Full = true;
+        Log.Write($"Template '{ctx.Path}' holds more than {MaxNodes} nodes: '{nodePath}' and the rest are left out");
+        return false;
+    }
+
+    /// <summary>Reads one transform member; a fault is logged and the node keeps its value.</summary>
+    private static bool TryRead<T>(Context ctx, string at, string member, JsonElement v, Func<JsonElement, T> read, out T value)
+    {
+        try
+        {
+            value = read(v);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException)
+        {
+            Log.Write($"Template '{ctx.Path}': the {member} of '{at}' could not be read: {e.Message}");
+            value = default!;
+            return false;
+        }
     }
 
     private static void ReadComponent(Node node, JsonElement el, Context ctx, string nodePath, string here)
@@ -226,7 +288,7 @@ internal static class TemplateLoader
             {
                 field.Info.SetValue(comp, Convert(p.Value, field.Type, ctx));
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
+            catch (Exception e)
             {
                 Log.Write($"Template '{ctx.Path}': {typeName}.{p.Name} on '{here}' could not be read: {e.Message}");
             }
@@ -302,12 +364,13 @@ internal static class TemplateLoader
 
         if (t == typeof(float))
         {
-            return v.GetSingle();
+            return Float(v);
         }
 
         if (t == typeof(double))
         {
-            return v.GetDouble();
+            var d = v.GetDouble();
+            return double.IsFinite(d) ? d : throw new FormatException($"{v.GetRawText()} is beyond what a number holds");
         }
 
         if (t == typeof(long))
@@ -317,13 +380,12 @@ internal static class TemplateLoader
 
         if (t.IsEnum)
         {
-            return v.ValueKind == JsonValueKind.Number
-                ? Enum.ToObject(t, v.GetInt32())
-                : Enum.Parse(t, v.GetString() ?? throw new FormatException("an enum needs a name"), ignoreCase: false);
+            return ReadEnum(v, t);
         }
 
         if (t == typeof(Vector2))
         {
+            CheckLength(v, 2);
             return new Vector2(Component(v, 0, 0), Component(v, 1, 0));
         }
 
@@ -334,6 +396,7 @@ internal static class TemplateLoader
 
         if (t == typeof(Vector4))
         {
+            CheckLength(v, 4);
             return new Vector4(Component(v, 0, 0), Component(v, 1, 0), Component(v, 2, 0), Component(v, 3, 0));
         }
 
@@ -349,14 +412,14 @@ internal static class TemplateLoader
                 return Color.TryParseHex(v.GetString()!, out var c) ? c : throw new FormatException($"'{v.GetString()}' is not a colour");
             }
 
+            CheckLength(v, 4);
             return new Color(Component(v, 0, 0), Component(v, 1, 0), Component(v, 2, 0), Component(v, 3, 1));
         }
 
         if (typeof(IResource).IsAssignableFrom(t))
         {
-            var path = v.GetString() ?? throw new FormatException("a resource needs a path");
-            var load = typeof(Resources).GetMethod(nameof(Resources.Load))!.MakeGenericMethod(t);
-            return load.Invoke(null, new object[] { path });
+            var path = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException("a resource needs a path");
+            return Resources.Load(t, path);
         }
 
         if (t.IsArray)
@@ -392,17 +455,75 @@ internal static class TemplateLoader
         throw new FormatException($"fields of type {t.Name} cannot be read from a template");
     }
 
+    /// <summary>A number that a float holds: 1e39 would read as infinity and spread through every transform below it.</summary>
+    private static float Float(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            throw new FormatException($"{JsonFields.Describe(v)} is not a number");
+        }
+
+        var f = v.GetSingle();
+        return float.IsFinite(f) ? f : throw new FormatException($"{v.GetRawText()} is beyond what a float holds");
+    }
+
     private static float Component(JsonElement v, int i, float fallback) =>
-        v.ValueKind == JsonValueKind.Array ? (i < v.GetArrayLength() ? v[i].GetSingle() : fallback) : v.ValueKind == JsonValueKind.Number && i == 0 ? v.GetSingle() : fallback;
+        v.ValueKind == JsonValueKind.Array ? (i < v.GetArrayLength() ? Float(v[i]) : fallback)
+        : v.ValueKind == JsonValueKind.Number ? (i == 0 ? Float(v) : fallback)
+        : throw new FormatException($"{JsonFields.Describe(v)} is not a number or a list of numbers");
+
+    private static void CheckLength(JsonElement v, int max)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() > max)
+        {
+            throw new FormatException($"a list of {v.GetArrayLength()} numbers where at most {max} are read");
+        }
+    }
 
     private static Vector3 ReadVector3(JsonElement v, Vector3 fallback)
     {
+        CheckLength(v, 3);
+        return new Vector3(Component(v, 0, fallback.X), Component(v, 1, fallback.Y), Component(v, 2, fallback.Z));
+    }
+
+    /// <summary>An enum value by name or number; either must name a defined member (or, for flags, defined bits).</summary>
+    private static object ReadEnum(JsonElement v, Type t)
+    {
+        object value;
         if (v.ValueKind == JsonValueKind.Number)
         {
-            return new Vector3(v.GetSingle(), fallback.Y, fallback.Z);
+            // a number beyond the enum's own integer type is refused, not wrapped round onto a member
+            value = Enum.ToObject(t, System.Convert.ChangeType(v.GetInt64(), Enum.GetUnderlyingType(t), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } name && !char.IsAsciiDigit(name[0]) && name[0] != '-'
+            && Enum.TryParse(t, name, ignoreCase: false, out var parsed))
+        {
+            value = parsed!;
+        }
+        else
+        {
+            throw new FormatException($"{JsonFields.Describe(v)} is not a {t.Name}");
         }
 
-        return new Vector3(Component(v, 0, fallback.X), Component(v, 1, fallback.Y), Component(v, 2, fallback.Z));
+        if (t.IsDefined(typeof(FlagsAttribute), false))
+        {
+            ulong all = 0;
+            foreach (var m in Enum.GetValues(t))
+            {
+                all |= System.Convert.ToUInt64(m, System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            if ((System.Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture) & ~all) == 0)
+            {
+                return value;
+            }
+        }
+        else if (Enum.IsDefined(t, value))
+        {
+            return value;
+        }
+
+        throw new FormatException($"{JsonFields.Describe(v)} is not a {t.Name}");
     }
 
     /// <summary>A number is a turn about z in degrees (counterclockwise on screen); [x, y, z] are turns about the axes, applied z, then x, then y.</summary>
@@ -411,7 +532,7 @@ internal static class TemplateLoader
         const float toRad = MathF.PI / 180f;
         if (v.ValueKind == JsonValueKind.Number)
         {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v.GetSingle() * toRad);
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Float(v) * toRad);
         }
 
         var e = ReadVector3(v, Vector3.Zero) * toRad;
@@ -464,7 +585,7 @@ internal static class TemplateLoader
                 f.Info.SetValue(r.Target, list);
             }
         }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
             Log.Write($"Template '{ctx.Path}': {r.Target.GetType().Name}.{f.Name} on '{r.NodePath}' could not be read: {e.Message}");
         }

@@ -9,25 +9,39 @@ namespace Quarn.Engine;
 /// to disk before it returns: the whole store is written to a temporary file beside the store,
 /// flushed to the device, and then put in place of the store in one step, the previous store
 /// being kept as ".bak". A crash at any moment therefore leaves either the old or the new store,
-/// never a torn one. On load a damaged store is moved aside under another name and logged, and
-/// the backup (or else an empty store) is used.
+/// never a torn one; the folder is flushed after the swap, so a power cut keeps the new store too.
+/// On load a damaged store is moved aside under another name and logged, and the backup (or else
+/// an empty store) is used. What cannot be read at all (no permission, a folder, a pipe or a
+/// device in the store's place, a file larger than any store) is not damage: it is left alone,
+/// logged, and the run keeps its preferences in memory. A save that fails logs one line and the
+/// values stay in memory; the next change tries again.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>The largest file read as a store; a store of every level's score is a few tens of KiB.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private const int Version = 1;
 
     private readonly string format;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly string fileName;
     private int batchDepth;
     private bool pending;
+    private bool inMemory;
+    private int saves;
+    private string? lastSaveFault;
+    private bool reportedBackup;
 
     /// <summary>Opens (or starts) the store in <paramref name="directory"/>; <paramref name="format"/> is the tag its file carries.</summary>
     public PreferenceStore(string directory, string format, string fileName = DefaultFileName)
     {
         this.format = format;
+        this.fileName = fileName;
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
         Load();
@@ -36,24 +50,23 @@ public sealed class PreferenceStore
     private PreferenceStore(string format)
     {
         this.format = format;
+        fileName = "";
         Directory = "";
         FilePath = "";
-        InMemoryOnly = true;
+        inMemory = true;
     }
 
     /// <summary>A store that keeps its values in memory only (tests, and hosts not asked for the player's store).</summary>
     public static PreferenceStore InMemory(string format = "prefs") => new(format);
 
-    /// <summary>True for a store that never touches a file.</summary>
-    public bool InMemoryOnly { get; }
+    /// <summary>True for a store that never touches a file: made in memory, or opened on a file that cannot be used this run.</summary>
+    public bool InMemoryOnly => inMemory;
 
     public string Directory { get; }
 
     public string FilePath { get; }
 
     public string BackupPath => FilePath + ".bak";
-
-    private string TempPath => FilePath + ".tmp";
 
     /// <summary>The folder a player's store lives in: the user's local data folder, then <paramref name="saveFolder"/>.</summary>
     public static string PlayerFolder(string saveFolder) =>
@@ -149,7 +162,7 @@ public sealed class PreferenceStore
         Save();
     }
 
-    /// <summary>Writes the store durably. A failure is logged; the values stay in memory.</summary>
+    /// <summary>Writes the store durably. A failure of any kind is logged (once until a save succeeds again); the values stay in memory.</summary>
     public void Save()
     {
         pending = false;
@@ -158,28 +171,121 @@ public sealed class PreferenceStore
             return;
         }
 
+        string? temp = null;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
             var bytes = Serialize();
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            temp = NewTempPath();
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
 
-            if (File.Exists(FilePath))
+            var main = LocalFile.Examine(FilePath);
+            if (main.Kind == FileKind.Regular && BackupCanBeKept())
             {
-                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else if (main.Kind is FileKind.Regular or FileKind.Missing)
+            {
+                // the very first save, or one without a backup: a rename, which takes the place of a dead link too
+                File.Move(temp, FilePath, overwrite: true);
             }
             else
             {
-                File.Move(TempPath, FilePath);
+                throw new IOException($"{main.Problem} stands in its place");
+            }
+
+            temp = null;
+            LocalFile.FlushFolder(Directory);
+            if (lastSaveFault != null)
+            {
+                lastSaveFault = null;
+                Log.Write($"Preferences saved again to {FilePath}");
+            }
+        }
+        catch (Exception e)
+        {
+            var line = $"Preferences could not be saved to {FilePath}: {e.Message}";
+            if (line != lastSaveFault)
+            {
+                lastSaveFault = line;
+                Log.Write(line);
+            }
+        }
+        finally
+        {
+            if (temp != null)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    /// <summary>A temporary file name of this save alone, so nothing left at an older one (a folder, a torn file) stands in the way.</summary>
+    private string NewTempPath()
+    {
+        string path;
+        do
+        {
+            path = $"{FilePath}.tmp-{Environment.ProcessId}-{++saves}";
+        }
+        while (Path.Exists(path));
+
+        return path;
+    }
+
+    /// <summary>Whether the backup's name is free for the previous store; when something else stands there the store is saved without a backup.</summary>
+    private bool BackupCanBeKept()
+    {
+        var backup = LocalFile.Examine(BackupPath);
+        if (backup.Kind is FileKind.Missing or FileKind.Regular)
+        {
+            return true;
+        }
+
+        if (!reportedBackup)
+        {
+            reportedBackup = true;
+            Log.Write($"Preferences backup {BackupPath} cannot be kept ({backup.Problem}); saving without a backup");
+        }
+
+        return false;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Removes the temporary files of saves that never finished (a crash between writing and swapping).</summary>
+    private void RemoveUnfinishedSaves()
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+            {
+                return;
+            }
+
+            foreach (var file in System.IO.Directory.EnumerateFiles(Directory, fileName + ".tmp*"))
+            {
+                if (LocalFile.Examine(file).Kind == FileKind.Regular)
+                {
+                    TryDelete(file);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Preferences could not be saved to {FilePath}: {e.Message}");
         }
     }
 
@@ -216,6 +322,7 @@ public sealed class PreferenceStore
     {
         ints.Clear();
         floats.Clear();
+        RemoveUnfinishedSaves();
         var main = TryRead(FilePath, out var reason);
         if (main == Outcome.Loaded)
         {
@@ -224,25 +331,48 @@ public sealed class PreferenceStore
 
         if (main == Outcome.Damaged)
         {
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved: " + e.Message + ")";
-            }
-
+            var aside = MoveAside(FilePath);
             var fromBackup = TryRead(BackupPath, out _) == Outcome.Loaded;
             Log.Write($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}; " + (fromBackup ? "restored the backup" : "starting empty"));
             return;
         }
 
-        // no store (or an empty one, as after a crash between the two steps of a first save): the backup is the newest
-        if (TryRead(BackupPath, out _) == Outcome.Loaded)
+        if (main == Outcome.Refused)
         {
-            Log.Write($"Preferences restored from backup {BackupPath}");
+            // not ours to replace: the player (or a fix of the folder) may make it readable again
+            inMemory = true;
+            var fromBackup = TryRead(BackupPath, out _) == Outcome.Loaded;
+            Log.Write($"Preferences file {FilePath} cannot be used ({reason}); it is left alone and this run keeps preferences in memory" + (fromBackup ? ", starting from the backup" : ""));
+            return;
+        }
+
+        // no store (or an empty one, as after a crash between the two steps of a first save): the backup is the newest
+        switch (TryRead(BackupPath, out var backupReason))
+        {
+            case Outcome.Loaded:
+                Log.Write($"Preferences restored from backup {BackupPath}");
+                break;
+            case Outcome.Refused:
+                Log.Write($"Preferences backup {BackupPath} cannot be used ({backupReason}); it is left alone");
+                break;
+            case Outcome.Damaged:
+                Log.Write($"Preferences backup {BackupPath} is damaged ({backupReason}); kept as {MoveAside(BackupPath)}; starting empty");
+                break;
+        }
+    }
+
+    /// <summary>Moves a damaged file out of the way under a name of its own; returns that name, or why it stayed.</summary>
+    private static string MoveAside(string file)
+    {
+        var aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(file, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(could not be moved: " + e.Message + ")";
         }
     }
 
@@ -250,7 +380,12 @@ public sealed class PreferenceStore
     {
         Missing,
         Loaded,
+
+        /// <summary>Read, and not a store: kept aside and replaced.</summary>
         Damaged,
+
+        /// <summary>Could not be read as a file at all: left alone.</summary>
+        Refused,
     }
 
     private Outcome TryRead(string file, out string reason)
@@ -259,17 +394,16 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(file))
-            {
-                return Outcome.Missing;
-            }
-
-            bytes = File.ReadAllBytes(file);
+            bytes = LocalFile.ReadAll(file, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Outcome.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             reason = e.Message;
-            return Outcome.Damaged;
+            return Outcome.Refused;
         }
 
         if (bytes.Length == 0)
@@ -303,7 +437,14 @@ public sealed class PreferenceStore
             {
                 foreach (var p in fl.EnumerateObject())
                 {
-                    readFloats[p.Name] = p.Value.GetSingle();
+                    var value = p.Value.GetSingle();
+                    if (!float.IsFinite(value))
+                    {
+                        reason = $"'{p.Name}' is {p.Value.GetRawText()}, beyond what a float holds";
+                        return Outcome.Damaged;
+                    }
+
+                    readFloats[p.Name] = value;
                 }
             }
         }

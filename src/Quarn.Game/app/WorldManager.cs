@@ -14,11 +14,6 @@ public sealed class WorldManager : Component
     /// <summary>Development flag: level tiles show level names instead of numbers.</summary>
     public static bool debug;
 
-    private static readonly string[] SpriteCollections = { "Atlas/Shapes/Shapes", "Atlas/ShapesHex/ShapesHex", "Atlas/ShapesSqr/ShapesSqr", "Atlas/ShapesGem/ShapesGem" };
-    private static readonly string[] FrameMaterials = { "Materials/FrameMatTri", "Materials/FrameMatHex", "Materials/FrameMatSqr", "Materials/FrameMatGem" };
-    private static readonly string[] GoldSprites = { "gold_tri", "hex_gold", "gold_sqr", "gold_gem" };
-    private static readonly string[] StageNames = { "Triangle", "Hex", "Square", "Diamond" };
-
     public const string UI_COLLECTION = "Atlas/UIPalmAtlas/UIPalmAtlas";
 
     public Node? gameRoot;
@@ -44,29 +39,18 @@ public sealed class WorldManager : Component
     public static FigureConstruct GetCurrentStageConstruct() =>
         GetConstructForStage(Orvelle.instance?.worldManager?.stage ?? 0);
 
-    public static string GetStageName(OrvelleStage stage)
-    {
-        var i = (int)stage;
-        return (uint)i < (uint)StageNames.Length ? StageNames[i] : "Shapes";
-    }
-
-    // constructs outside the four use the triangle world's assets
-    private static int AssetIndex(FigureConstruct construct)
-    {
-        var i = (int)construct;
-        return (uint)i < 4u ? i : 0;
-    }
+    public static string GetStageName(OrvelleStage stage) => WorldAssets.Find((FigureConstruct)(int)stage)?.StageName ?? "Shapes";
 
     public static SpriteAtlas? GetSpriteCollection(FigureConstruct construct) =>
         Resources.Load<SpriteAtlas>(GetSpriteCollectionPath(construct));
 
     /// <summary>The resource path of a construct's sprite atlas (templates name it).</summary>
-    public static string GetSpriteCollectionPath(FigureConstruct construct) => SpriteCollections[AssetIndex(construct)];
+    public static string GetSpriteCollectionPath(FigureConstruct construct) => WorldAssets.For(construct).Atlas;
 
     public static Material? getFrameMaterial(FigureConstruct construct) =>
-        Resources.Load<Material>(FrameMaterials[AssetIndex(construct)]);
+        Resources.Load<Material>(WorldAssets.For(construct).FrameMaterial);
 
-    public static string GetGoldSpriteName(FigureConstruct construct) => GoldSprites[AssetIndex(construct)];
+    public static string GetGoldSpriteName(FigureConstruct construct) => WorldAssets.For(construct).Gold.Name;
 
     public static SpriteAtlas? GetUICollection() => Resources.Load<SpriteAtlas>(UI_COLLECTION);
 
@@ -84,98 +68,46 @@ public sealed class WorldManager : Component
 
     public static void SetSprite(Sprite? sprite, string spriteName, float scale) => SetSprite(sprite, null, spriteName, scale);
 
-    /// <summary>A gem and the window around it, from the sprites' own collection.</summary>
+    private static void SetSprite(Sprite? sprite, (string Name, float Scale) picture) => SetSprite(sprite, picture.Name, picture.Scale);
+
+    private static void SetSprite(Sprite? sprite, FigureConstruct construct, (string Name, float Scale) picture) =>
+        SetSprite(sprite, GetSpriteCollection(construct), picture.Name, picture.Scale);
+
+    /// <summary>A gem and the window around it, from the sprites' own collection; nothing for a construct outside the four.</summary>
     public static void SetGemSprite(FigureConstruct construct, Sprite? sprite, Sprite? frame)
     {
-        switch (construct)
+        if (WorldAssets.Find(construct) is { } world)
         {
-            case FigureConstruct.TriDefault:
-                SetSprite(sprite, "triangle", 1.1f);
-                SetSprite(frame, "traingle_window_2", 0.9f);
-                break;
-            case FigureConstruct.Hex:
-                SetSprite(sprite, "diamond1", 1.0f);
-                SetSprite(frame, "diamond_window_2", 1.0f);
-                break;
-            case FigureConstruct.Square:
-                SetSprite(sprite, "gem_square", 1.0f);
-                SetSprite(frame, "square_window", 1.0f);
-                break;
-            case FigureConstruct.Diamond:
-                SetSprite(sprite, "gem_diamond", 1.0f);
-                SetSprite(frame, "diamond_frame", 0.9f);
-                break;
+            SetSprite(sprite, world.Gem);
+            SetSprite(frame, world.GemFrame);
         }
     }
 
-    /// <summary>The gold medal of a full score and its window, from the sprites' own collection.</summary>
+    /// <summary>The gold medal of a full score and its window, from the sprites' own collection; nothing for a construct outside the four.</summary>
     public static void SetGoldSprite(FigureConstruct construct, Sprite? sprite, Sprite? frame)
     {
-        switch (construct)
+        if (WorldAssets.Find(construct) is { } world)
         {
-            case FigureConstruct.TriDefault:
-                SetSprite(sprite, "gold_tri", 1.1f);
-                SetSprite(frame, "traingle_window_2", 0.9f);
-                break;
-            case FigureConstruct.Hex:
-                SetSprite(sprite, "hex_gold", 1.0f);
-                SetSprite(frame, "diamond_window_2", 1.0f);
-                break;
-            case FigureConstruct.Square:
-                SetSprite(sprite, "gold_sqr", 0.92f);
-                SetSprite(frame, "square_window", 0.9f);
-                break;
-            case FigureConstruct.Diamond:
-                SetSprite(sprite, "gold_gem", 0.92f);
-                SetSprite(frame, "diamond_frame", 0.9f);
-                break;
+            SetSprite(sprite, world.Gold);
+            SetSprite(frame, world.GoldFrame);
         }
     }
 
     /// <summary>The world's first sample cell picture (main menu and tutorial).</summary>
     public static void SetBaseSprite(int stage, Sprite? sprite)
     {
-        switch (stage)
-        {
-            case 1:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Hex), "hex1", 1.0f);
-                break;
-            case 2:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Square), "sq1", 0.9f);
-                break;
-            case 3:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Diamond), "gem1", 0.9f);
-                break;
-            default:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.TriDefault), "block1n", 1.0f);
-                break;
-        }
+        var construct = GetConstructForStage(stage);
+        SetSprite(sprite, construct, WorldAssets.For(construct).BaseSample);
     }
 
     /// <summary>The world's second sample cell picture.</summary>
     public static void SetSecondarySprite(int stage, Sprite? sprite)
     {
-        switch (stage)
-        {
-            case 1:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Hex), "hex2", 1.0f);
-                break;
-            case 2:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Square), "sq2", 0.9f);
-                break;
-            case 3:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.Diamond), "gem3", 0.9f);
-                break;
-            default:
-                SetSprite(sprite, GetSpriteCollection(FigureConstruct.TriDefault), "block2n", 1.0f);
-                break;
-        }
+        var construct = GetConstructForStage(stage);
+        SetSprite(sprite, construct, WorldAssets.For(construct).SecondarySample);
     }
 
     // ---------------------------------------------------------------- applying a world
-
-    private static readonly string[] SceneryTemplates = { "Prefabs/SceneryTri", "Prefabs/SceneryHex", "Prefabs/ScenerySqr", "Prefabs/SceneryGem" };
-    private static readonly string[] TutorialTemplates = { "Prefabs/TutorialTri", "Prefabs/TutorialHex", "Prefabs/TutorialSqr", "Prefabs/TutorialGem" };
 
     /// <summary>At start-up: the stored world (the triangle world on a fresh install), applied without writing it back.</summary>
     public void InitWorldManager()
@@ -207,7 +139,7 @@ public sealed class WorldManager : Component
     public void SetScenery(int stage)
     {
         Discard(ref scenery);
-        var template = Resources.Load<Template>(SceneryTemplates[AssetIndex(GetConstructForStage(stage))]);
+        var template = Resources.Load<Template>(WorldAssets.For(GetConstructForStage(stage)).SceneryTemplate);
         if (template == null)
         {
             return;
@@ -228,7 +160,7 @@ public sealed class WorldManager : Component
     {
         Discard(ref tutorial1);
         Discard(ref tutorial2);
-        var template = Resources.Load<Template>(TutorialTemplates[AssetIndex(GetConstructForStage(stage))]);
+        var template = Resources.Load<Template>(WorldAssets.For(GetConstructForStage(stage)).TutorialTemplate);
         if (template == null)
         {
             return;

@@ -124,6 +124,27 @@ public static class ShapeElementUtils
         }
     }
 
+    /// <summary>
+    /// The rotation id a triangle at grid cell (x, y) has in a figure. Up and down triangles alternate like
+    /// the squares of a chessboard, and a figure lies on one of two: on chessboard 0 (most figures) the
+    /// triangles where x + y is even point down (rotation id 1), on chessboard 1 those where it is odd do.
+    /// </summary>
+    public static int GetTriangleRotation(int x, int y, int chessboard) => (((x + y) & 1) == 0) == (chessboard == 0) ? 1 : 0;
+
+    /// <summary>The chessboard (0 or 1, see <see cref="GetTriangleRotation"/>) that a triangle of rotation id <paramref name="r"/> at (x, y) lies on.</summary>
+    public static int GetTriangleChessboard(int x, int y, int r) => GetTriangleRotation(x, y, 0) == r ? 0 : 1;
+
+    /// <summary>
+    /// The rotation id a cell at (x, y) has in a figure where its place decides it: triangles by their
+    /// chessboard, kites by <see cref="ShapesGemOrganizer.GetRotationId"/>; every other cell type has one turn, 0.
+    /// </summary>
+    public static int GetCellRotation(FigureConstruct construct, int x, int y, int chessboard = 0) => construct switch
+    {
+        FigureConstruct.TriDefault => GetTriangleRotation(x, y, chessboard),
+        FigureConstruct.Diamond => ShapesGemOrganizer.GetRotationId(x, y),
+        _ => 0,
+    };
+
     public static Vector2 GetElementCenter(ReadOnlySpan<Vector2> vertices)
     {
         if (vertices.Length == 0)

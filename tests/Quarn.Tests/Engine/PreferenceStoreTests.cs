@@ -54,6 +54,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("\u0000\u0000\u0000garbage")]
     [InlineData("{ \"format\": \"something-else\" }")]
     [InlineData("{ \"format\": \"quarn-prefs\", \"version\": 1, \"ints\": { \"a\": \"one\" } }")]
+    [InlineData("{ \"format\": \"quarn-prefs\", \"version\": 1, \"floats\": { \"music\": 1e39 } }")] // reads as infinity, which no save can write
+    [InlineData("{ \"format\": \"quarn-prefs\", \"version\": 1, \"floats\": { \"music\": -1e39 } }")]
+    [InlineData("{ \"format\": \"quarn-prefs\", \"version\": 1, \"ints\": { \"a\": 1e39 } }")]
     public void A_damaged_store_is_kept_aside_logged_once_and_replaced(string damaged)
     {
         var path = Path.Combine(dir.Path, PreferenceStore.DefaultFileName);
@@ -100,6 +103,145 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetFloat("x", float.NaN);
         Assert.False(s.HasKey("x"));
         Assert.Single(Log.Lines);
+    }
+
+    [Fact]
+    public void A_save_that_fails_logs_once_keeps_the_values_and_the_next_good_save_writes_them_all()
+    {
+        var s = new PreferenceStore(dir.Path, Format);
+        s.SetInt("a", 1);
+
+        // a folder takes the store's place while the game runs
+        File.Delete(s.FilePath);
+        Directory.CreateDirectory(s.FilePath);
+        s.SetInt("b", 2);
+        s.SetFloat("c", 0.5f);
+        s.SetInt("a", 3);
+        Assert.Equal((3, 2, 0.5f), (s.GetInt("a"), s.GetInt("b"), s.GetFloat("c")));
+        Assert.Single(Log.Lines, l => l.Contains("could not be saved"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
+
+        Directory.Delete(s.FilePath);
+        s.SetInt("d", 4);
+        Assert.Contains("saved again", Log.Lines[^1]);
+        var again = new PreferenceStore(dir.Path, Format);
+        Assert.Equal((3, 2, 0.5f, 4), (again.GetInt("a"), again.GetInt("b"), again.GetFloat("c"), again.GetInt("d")));
+    }
+
+    [SkippableTheory]
+    [InlineData("folder", "a folder")]
+    [InlineData("pipe", "a pipe")] // opening it to read would block start-up for ever
+    [InlineData("endless", "a device")] // a link to /dev/zero: reading it whole runs out of memory
+    [InlineData("huge", "larger than")]
+    public void What_is_not_a_store_file_is_left_alone_and_the_run_keeps_preferences_in_memory(string kind, string reason)
+    {
+        var path = Path.Combine(dir.Path, PreferenceStore.DefaultFileName);
+        var backup = Path.Combine(dir.Path, PreferenceStore.DefaultFileName + ".bak");
+        File.WriteAllText(backup, "{ \"format\": \"quarn-prefs\", \"version\": 1, \"ints\": { \"a\": 7 } }");
+        SpecialFiles.Make(kind, path, PreferenceStore.MaxFileBytes + 1L);
+        var before = Describe(path);
+        var s = SpecialFiles.Within(30, () => new PreferenceStore(dir.Path, Format));
+
+        Assert.True(s.InMemoryOnly);
+        Assert.Equal(7, s.GetInt("a"));
+        var line = Assert.Single(Log.Lines);
+        Assert.Contains("cannot be used (" + reason, line);
+        Assert.Contains("starting from the backup", line);
+        s.SetInt("a", 8);
+        s.SetFloat("b", 0.25f);
+        Assert.Equal((8, 0.25f), (s.GetInt("a"), s.GetFloat("b")));
+        Assert.Single(Log.Lines);
+
+        // nothing moved, replaced or added
+        Assert.Equal(before, Describe(path));
+        Assert.Equal(new[] { path, backup }.Order(), Directory.GetFileSystemEntries(dir.Path).Order());
+        Assert.Contains("\"a\": 7", File.ReadAllText(backup));
+    }
+
+    private static string Describe(string path)
+    {
+        var info = new FileInfo(path);
+        return Directory.Exists(path) ? "folder" : $"{info.LinkTarget} {(info.LinkTarget == null ? info.Length : 0)}";
+    }
+
+    [Fact]
+    public void Folders_left_at_the_backup_and_temporary_names_do_not_stop_saving()
+    {
+        var first = new PreferenceStore(dir.Path, Format);
+        first.SetInt("a", 1);
+        var pid = Environment.ProcessId;
+        var inTheWay = new[] { first.BackupPath, first.FilePath + ".tmp", $"{first.FilePath}.tmp-{pid}-1", $"{first.FilePath}.tmp-{pid}-2" };
+        foreach (var d in inTheWay)
+        {
+            Directory.CreateDirectory(d);
+        }
+
+        // a save that a crash cut short leaves its temporary file; the next start clears it
+        var torn = dir.Write("prefs.json.tmp-1-1", "{ \"format\": \"quar");
+        Log.Clear();
+
+        var s = new PreferenceStore(dir.Path, Format);
+        Assert.False(File.Exists(torn));
+        s.SetInt("a", 2);
+        s.SetInt("b", 3);
+
+        var again = new PreferenceStore(dir.Path, Format);
+        Assert.Equal((2, 3), (again.GetInt("a"), again.GetInt("b")));
+        var line = Assert.Single(Log.Lines);
+        Assert.Contains("saving without a backup", line);
+        Assert.All(inTheWay, d => Assert.True(Directory.Exists(d), d));
+    }
+
+    [SkippableFact]
+    public void A_store_it_may_not_read_is_left_alone_not_replaced()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            throw new SkipException("file modes are tried on Linux");
+        }
+
+        const string probeFormat = "probe-prefs";
+        var s = new PreferenceStore(dir.Path, probeFormat);
+        s.SetInt("written", 0);
+        s.SetInt("level_1_points", 17);
+        var bytes = File.ReadAllBytes(s.FilePath);
+        File.SetUnixFileMode(s.FilePath, UnixFileMode.None);
+        try
+        {
+            if (!SpecialFiles.IgnoresPermissions)
+            {
+                Log.Clear();
+                var again = new PreferenceStore(dir.Path, probeFormat);
+                Assert.True(again.InMemoryOnly);
+                Assert.Contains("cannot be used", Assert.Single(Log.Lines));
+                again.SetInt("level_1_points", 99);
+            }
+            else
+            {
+                // this process reads anything: let the probe try, without the power to override permissions
+                var prefix = SpecialFiles.WithoutPermissionOverride;
+                Skip.If(prefix == null, "running as root without setpriv, so no process here lacks read permission");
+                var probe = Path.Combine(AppContext.BaseDirectory, "Quarn.CrashProbe.dll");
+                var psi = new ProcessStartInfo(prefix[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in prefix.Skip(1).Concat(new[] { "dotnet", probe, dir.Path, "3" }))
+                {
+                    psi.ArgumentList.Add(a);
+                }
+
+                using var p = Process.Start(psi)!;
+                var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.True(p.ExitCode == 0, output);
+                Assert.Equal("1 2 3", string.Join(' ', output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim())));
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(s.FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(s.FilePath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
     }
 
     [Fact]

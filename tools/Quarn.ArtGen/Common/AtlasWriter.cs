@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quarn.ToolKit;
 
 namespace Quarn.ArtGen.Common;
 

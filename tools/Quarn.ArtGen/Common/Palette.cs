@@ -2,19 +2,9 @@ using SkiaSharp;
 
 namespace Quarn.ArtGen.Common;
 
-/// <summary>The colours of the four worlds and of the interface, from the style guide.</summary>
+/// <summary>The colours of the interface, from the style guide (each world's own are its <see cref="World.WorldStyle"/>).</summary>
 public static class Palette
 {
-    public sealed record World(string Key, string Name, SKColor CellFrom, SKColor CellTo, SKColor Accent);
-
-    public static readonly World Triangles = new("Tri", "Triangles", Paint.Hex("#FF6B5B"), Paint.Hex("#FFB347"), Paint.Hex("#FFD45A"));
-    public static readonly World Hexagons = new("Hex", "Hexagons", Paint.Hex("#20C4B8"), Paint.Hex("#8FF0C8"), Paint.Hex("#5BC8FF"));
-    public static readonly World Squares = new("Sqr", "Squares", Paint.Hex("#5B6BFF"), Paint.Hex("#B58CFF"), Paint.Hex("#E3C8FF"));
-    public static readonly World Diamonds = new("Gem", "Diamonds", Paint.Hex("#FF4FA3"), Paint.Hex("#FFB3D9"), Paint.Hex("#FFD45A"));
-
-    public static readonly World[] Worlds = [Triangles, Hexagons, Squares, Diamonds];
-
-    // interface
     public static readonly SKColor Ink = Paint.Hex("#1E2350");
     public static readonly SKColor Shadow = Paint.Alpha(Paint.Hex("#141A3C"), 0.32f);
     public static readonly SKColor GoldLight = Paint.Hex("#FFF3A6");

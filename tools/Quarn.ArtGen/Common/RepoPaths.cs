@@ -1,3 +1,5 @@
+using Quarn.ToolKit;
+
 namespace Quarn.ArtGen.Common;
 
 /// <summary>Where the generators write: the game's resource folder and the folder of contact sheets.</summary>
@@ -23,14 +25,7 @@ public sealed class RepoPaths
     public static RepoPaths ForResources(string resources)
     {
         var full = Path.GetFullPath(resources);
-        for (var dir = new DirectoryInfo(full); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-            {
-                return new RepoPaths(full, Path.Combine(dir.FullName, "docs", "art"));
-            }
-        }
-
-        return new RepoPaths(full, Path.Combine(Path.GetDirectoryName(full)!, "docs", "art"));
+        var root = RepoRoot.Around(full);
+        return new RepoPaths(full, root != null ? RepoRoot.Docs(root, "art") : Path.Combine(Path.GetDirectoryName(full)!, "docs", "art"));
     }
 }

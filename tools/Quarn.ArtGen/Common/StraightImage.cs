@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
+using Quarn.ToolKit;
 
 namespace Quarn.ArtGen.Common;
 
@@ -9,10 +11,15 @@ namespace Quarn.ArtGen.Common;
 public sealed class StraightImage
 {
     public StraightImage(int width, int height)
+        : this(width, height, new byte[width * height * 4])
+    {
+    }
+
+    private StraightImage(int width, int height, byte[] pixels)
     {
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        Pixels = pixels;
     }
 
     public int Width { get; }
@@ -22,38 +29,23 @@ public sealed class StraightImage
     public byte[] Pixels { get; }
 
     /// <summary>Reads a drawn bitmap, undoing Skia's premultiplication.</summary>
-    public static StraightImage From(SKBitmap bitmap)
-    {
-        var img = new StraightImage(bitmap.Width, bitmap.Height);
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var pixmap = bitmap.PeekPixels();
-        unsafe
-        {
-            fixed (byte* p = img.Pixels)
-            {
-                if (!pixmap.ReadPixels(info, (IntPtr)p, bitmap.Width * 4, 0, 0))
-                {
-                    throw new InvalidOperationException("could not read the drawn pixels");
-                }
-            }
-        }
-
-        return img;
-    }
+    public static StraightImage From(SKBitmap bitmap) => new(bitmap.Width, bitmap.Height, PngFile.ReadStraight(bitmap));
 
     /// <summary>A Skia bitmap (premultiplied) holding these pixels, for composing previews.</summary>
     public SKBitmap ToBitmap()
     {
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var bmp = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        unsafe
+        var pin = GCHandle.Alloc(Pixels, GCHandleType.Pinned);
+        try
         {
-            fixed (byte* p = Pixels)
-            {
-                using var src = new SKPixmap(info, (IntPtr)p, Width * 4);
-                using var dst = bmp.PeekPixels();
-                src.ReadPixels(dst);
-            }
+            using var src = new SKPixmap(info, pin.AddrOfPinnedObject(), Width * 4);
+            using var dst = bmp.PeekPixels();
+            src.ReadPixels(dst);
+        }
+        finally
+        {
+            pin.Free();
         }
 
         return bmp;

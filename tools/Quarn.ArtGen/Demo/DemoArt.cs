@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quarn.ToolKit;
 using SkiaSharp;
 
 namespace Quarn.ArtGen.Demo;
@@ -10,8 +11,6 @@ namespace Quarn.ArtGen.Demo;
 /// </summary>
 public static class DemoArt
 {
-    private const int AtlasWidth = 1024;
-
     // room between pictures so mipmaps of one never bleed into the next
     private const int Gap = 8;
 
@@ -36,8 +35,8 @@ public static class DemoArt
         var folder = Path.Combine(resources, "Demo");
         Directory.CreateDirectory(folder);
 
-        var placed = Pack(out var atlasHeight);
-        using (var atlas = new SKBitmap(new SKImageInfo(AtlasWidth, atlasHeight, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        var placed = Pack(out var atlasWidth, out var atlasHeight);
+        using (var atlas = new SKBitmap(new SKImageInfo(atlasWidth, atlasHeight, SKColorType.Rgba8888, SKAlphaType.Premul)))
         {
             using (var canvas = new SKCanvas(atlas))
             {
@@ -52,7 +51,7 @@ public static class DemoArt
                 }
             }
 
-            WritePng(atlas, Path.Combine(folder, "Demo.png"));
+            PngFile.Write(Path.Combine(folder, "Demo.png"), atlas);
         }
 
         File.WriteAllText(Path.Combine(folder, "Demo.atlas.json"), AtlasJson(placed), new UTF8Encoding(false));
@@ -65,41 +64,20 @@ public static class DemoArt
                 DemoPainter.Arrow(canvas, 256, 256);
             }
 
-            WritePng(arrow, Path.Combine(folder, "DemoArrow.png"));
+            PngFile.Write(Path.Combine(folder, "DemoArrow.png"), arrow);
         }
 
         File.WriteAllText(Path.Combine(folder, "DemoMat.mat.json"), "{\n  \"texture\": \"DemoArrow.png\",\n  \"color\": [1, 1, 1, 1]\n}\n", new UTF8Encoding(false));
-        Console.WriteLine($"demo: wrote {folder} (atlas {AtlasWidth}x{atlasHeight}, {Pictures.Length} sprites)");
+        Console.WriteLine($"demo: wrote {folder} (atlas {atlasWidth}x{atlasHeight}, {Pictures.Length} sprites)");
         return 0;
     }
 
-    /// <summary>Rows of pictures, tallest first, with a gap around each; the height rounded up to a power of two.</summary>
-    private static List<(Picture Pic, int X, int Y)> Pack(out int height)
+    /// <summary>Where each picture goes on the page, with a gap around each.</summary>
+    private static List<(Picture Pic, int X, int Y)> Pack(out int width, out int height)
     {
-        var result = new List<(Picture, int, int)>();
-        int x = Gap, y = Gap, row = 0;
-        foreach (var pic in Pictures.OrderByDescending(p => p.Height).ThenBy(p => p.Name, StringComparer.Ordinal))
-        {
-            if (x + pic.Width + Gap > AtlasWidth)
-            {
-                x = Gap;
-                y += row + Gap;
-                row = 0;
-            }
-
-            result.Add((pic, x, y));
-            x += pic.Width + Gap;
-            row = Math.Max(row, pic.Height);
-        }
-
-        var needed = y + row + Gap;
-        height = 1;
-        while (height < needed)
-        {
-            height *= 2;
-        }
-
-        return result;
+        var (w, h, places) = AtlasPacker.Pack(Pictures.Select(p => (p.Width, p.Height)).ToList(), Gap, Gap);
+        (width, height) = (w, h);
+        return Pictures.Select((p, i) => (p, places[i].X, places[i].Y)).ToList();
     }
 
     private static string AtlasJson(List<(Picture Pic, int X, int Y)> placed)
@@ -117,12 +95,5 @@ public static class DemoArt
 
         sb.Append("  }\n}\n");
         return sb.ToString();
-    }
-
-    private static void WritePng(SKBitmap bitmap, string file)
-    {
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(file, data.ToArray());
     }
 }

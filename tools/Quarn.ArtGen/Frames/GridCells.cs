@@ -30,12 +30,4 @@ public static class GridCells
         p.InitPosition();
         return p.vertex.Select(v => v + p.position).ToArray();
     }
-
-    /// <summary>The rotation a cell at (x, y) has in a figure, for the grids where the place decides it.</summary>
-    public static int RotationAt(FigureConstruct construct, int x, int y, int triParity) => construct switch
-    {
-        FigureConstruct.Diamond => ShapesGemOrganizer.GetRotationId(x, y),
-        FigureConstruct.TriDefault => ((x + y + triParity) % 2 + 2) % 2,
-        _ => 0,
-    };
 }

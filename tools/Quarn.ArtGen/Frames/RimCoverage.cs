@@ -136,7 +136,7 @@ public static class RimCoverage
     /// <summary>A random connected figure of <paramref name="n"/> cells, each turned as its place requires.</summary>
     public static (int X, int Y, int R)[] RandomBlob(FigureConstruct k, Random rng, int n)
     {
-        var parity = rng.Next(2);
+        var chessboard = rng.Next(2);
         var cells = new List<(int X, int Y)> { (0, 0) };
         var set = new HashSet<(int, int)> { (0, 0) };
         var guard = 0;
@@ -150,6 +150,6 @@ public static class RimCoverage
             }
         }
 
-        return cells.Select(c => (c.X, c.Y, GridCells.RotationAt(k, c.X, c.Y, parity))).ToArray();
+        return cells.Select(c => (c.X, c.Y, ShapeElementUtils.GetCellRotation(k, c.X, c.Y, chessboard))).ToArray();
     }
 }

@@ -139,18 +139,18 @@ public sealed class TileWindow
         }
 
         // triangles: the digits fix which chessboard the window lies on
-        var parity = 0;
+        var chessboard = 0;
         if (construct == FigureConstruct.TriDefault)
         {
             var digit = entries.FirstOrDefault(e => e.V >= 0);
-            parity = ((digit.V - digit.X - digit.Y) % 2 + 2) % 2;
+            chessboard = ShapeElementUtils.GetTriangleChessboard(digit.X, digit.Y, digit.V);
         }
 
         var cells = new List<KnownCell>();
         var origin = GridCells.Origin(construct, ax, ay, 0);
         foreach (var (gx, gy, v) in entries)
         {
-            var rot = GridCells.RotationAt(construct, gx, gy, parity);
+            var rot = ShapeElementUtils.GetCellRotation(construct, gx, gy, chessboard);
             if (v >= 0 && v != rot)
             {
                 return null;

@@ -54,7 +54,8 @@ public static class SceneryPreview
         Pin(Place(ui, "bar_top", new Vector3(0, 8.5f, -4f), 1f), AnchorPoint.UpperCenter, new Vector2(0, -1.5f));
         Pin(Place(ui, "button_round_small_blue", new Vector3(0, 0, -5f), 1f), AnchorPoint.UpperLeft, new Vector2(1.6f, -1.5f));
         Pin(Place(ui, "icon_pause", new Vector3(0, 0, -5.1f), 0.9f), AnchorPoint.UpperLeft, new Vector2(1.6f, -1.45f));
-        Place(ui, "gold_tri", new Vector3(-1.6f, 8.5f, -5f), 1f);
+        // every sheet shows the same medal in its top bar
+        Place(ui, WorldAssets.Triangles.Gold.Name, new Vector3(-1.6f, 8.5f, -5f), 1f);
         for (var g = 0; g < 3; g++)
         {
             Pin(Place(ui, "gem_slot", new Vector3(0, 0, -5f), 1f), AnchorPoint.UpperRight, new Vector2(-1.4f - g * 1.35f, -1.5f));

@@ -22,6 +22,7 @@ public enum Light
 
 /// <summary>One world's scenery: its colours and where things stand.</summary>
 public sealed record SceneryWorld(
+    FigureConstruct Construct,
     string Key,
     uint Seed,
     (float At, SKColor Colour)[] Sky,
@@ -46,11 +47,12 @@ public sealed record SceneryWorld(
 {
     public string AtlasPath => $"Atlas/Scenery{Key}/Scenery{Key}";
 
-    public string TemplatePath => $"Prefabs/Scenery{Key}";
+    /// <summary>The template the game loads for the world's scenery.</summary>
+    public string TemplatePath => WorldAssets.For(Construct).SceneryTemplate;
 
     /// <summary>Sunset desert in orange.</summary>
     public static readonly SceneryWorld Tri = new(
-        "Tri", 11,
+        FigureConstruct.TriDefault, "Tri", 11,
         [(0f, Paint.Hex("#C8466E")), (0.35f, Paint.Hex("#F0704F")), (0.62f, Paint.Hex("#FF9D52")), (0.8f, Paint.Hex("#FFC46B")), (1f, Paint.Hex("#FFE1A1"))],
         Light.SettingSun, new Vector2(-5.5f, -3.4f), Paint.Hex("#FFF6D2"), Paint.Hex("#FFD27A"), 0,
         Paint.Hex("#FFD9A8"), Paint.Hex("#FFAE7C"), Paint.Hex("#E9776A"), 0.9f,
@@ -61,7 +63,7 @@ public sealed record SceneryWorld(
 
     /// <summary>Bright beach day in blue.</summary>
     public static readonly SceneryWorld Hex = new(
-        "Hex", 23,
+        FigureConstruct.Hex, "Hex", 23,
         [(0f, Paint.Hex("#2E8FEA")), (0.4f, Paint.Hex("#55B6F7")), (0.75f, Paint.Hex("#9ADDFF")), (1f, Paint.Hex("#E2F7FF"))],
         Light.NoonSun, new Vector2(-10.5f, 6.0f), Paint.Hex("#FFFFF4"), Paint.Hex("#FFF6C8"), 0,
         Paint.Hex("#FFFFFF"), Paint.Hex("#F4FAFF"), Paint.Hex("#C6E2F6"), 0.95f,
@@ -72,7 +74,7 @@ public sealed record SceneryWorld(
 
     /// <summary>Dusk in indigo and violet.</summary>
     public static readonly SceneryWorld Sqr = new(
-        "Sqr", 37,
+        FigureConstruct.Square, "Sqr", 37,
         [(0f, Paint.Hex("#221C5E")), (0.35f, Paint.Hex("#3F2F8A")), (0.6f, Paint.Hex("#7247A8")), (0.82f, Paint.Hex("#C06AAE")), (1f, Paint.Hex("#F59A9C"))],
         Light.Crescent, new Vector2(9.5f, 6.4f), Paint.Hex("#FFF1DA"), Paint.Hex("#E3C8FF"), 26,
         Paint.Hex("#F2A6C8"), Paint.Hex("#8E68C8"), Paint.Hex("#5B3F9A"), 0.85f,
@@ -83,7 +85,7 @@ public sealed record SceneryWorld(
 
     /// <summary>Night, deep blue with a few stars.</summary>
     public static readonly SceneryWorld Gem = new(
-        "Gem", 41,
+        FigureConstruct.Diamond, "Gem", 41,
         [(0f, Paint.Hex("#070C33")), (0.4f, Paint.Hex("#0F1B4D")), (0.75f, Paint.Hex("#1D3470")), (1f, Paint.Hex("#35558F"))],
         Light.FullMoon, new Vector2(10.5f, 6.2f), Paint.Hex("#F6F7FF"), Paint.Hex("#9DB7FF"), 70,
         Paint.Hex("#7D94CC"), Paint.Hex("#2F4478"), Paint.Hex("#1C2C5C"), 0.8f,

@@ -2,10 +2,10 @@ using Quarn.ArtGen.Common;
 
 namespace Quarn.ArtGen.Ui;
 
-/// <summary>The "ui" command: draws every interface sprite, packs "Atlas/UIPalmAtlas/UIPalmAtlas" and renders its contact sheet.</summary>
+/// <summary>The "ui" command: draws every interface sprite, packs the game's interface atlas and renders its contact sheet.</summary>
 public static class UiArt
 {
-    public const string AtlasPath = "Atlas/UIPalmAtlas/UIPalmAtlas";
+    public const string AtlasPath = WorldManager.UI_COLLECTION;
 
     /// <summary>"--look DIR" anywhere on the command line also writes each sprite on its own, for a close look while drawing.</summary>
     public static string? LookFolder()

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Quarn.ArtGen.Common;
+using Quarn.ArtGen.World;
 
 namespace Quarn.ArtGen.Ui;
 
@@ -53,9 +54,9 @@ public static class UiLogo
         Gloss.Glint(c, bounds.Right - 0.55f, bounds.Top + 1.32f, 0.07f, 0.8f);
 
         // decoration: a triangle, a hexagon and a kite of glass, as in the four worlds
-        Cell(c, Shapes.RegularPoints(fatBounds.Left + 0.45f, fatBounds.Top + 0.55f, 0.55f, 3, -90f - 14f), Palette.Triangles);
-        Cell(c, Shapes.RegularPoints(fatBounds.Right - 0.5f, fatBounds.Top + 0.35f, 0.5f, 6, -90f + 8f), Palette.Hexagons);
-        Cell(c, Rotate(Shapes.Kite(fatBounds.Right - 0.15f, fatBounds.Bottom - 0.75f, 0.62f), fatBounds.Right - 0.15f, fatBounds.Bottom - 0.95f, 22f), Palette.Diamonds);
+        Cell(c, Shapes.RegularPoints(fatBounds.Left + 0.45f, fatBounds.Top + 0.55f, 0.55f, 3, -90f - 14f), WorldStyle.Triangles);
+        Cell(c, Shapes.RegularPoints(fatBounds.Right - 0.5f, fatBounds.Top + 0.35f, 0.5f, 6, -90f + 8f), WorldStyle.Hexagons);
+        Cell(c, Rotate(Shapes.Kite(fatBounds.Right - 0.15f, fatBounds.Bottom - 0.75f, 0.62f), fatBounds.Right - 0.15f, fatBounds.Bottom - 0.95f, 22f), WorldStyle.Diamonds);
         Sparkle(c, fatBounds.Left + 1.45f, fatBounds.Top + 0.1f, 0.32f);
         Sparkle(c, fatBounds.Right - 1.35f, fatBounds.Bottom - 0.05f, 0.26f);
     }, margin: 0.25f);
@@ -96,7 +97,7 @@ public static class UiLogo
     }
 
     /// <summary>A small glass cell with the logo's outline.</summary>
-    public static void Cell(SKCanvas c, SKPoint[] pts, Palette.World world)
+    public static void Cell(SKCanvas c, SKPoint[] pts, WorldStyle world)
     {
         using var cell = Shapes.RoundedPolygon(pts, 0.08f);
         using var edge = Shapes.Union(cell, Shapes.StrokeOutline(cell, 0.2f));

@@ -11,10 +11,11 @@ public static class UiTokens
 
     public static IEnumerable<SpriteArt> All()
     {
-        yield return Coin("gold_tri", Mark.Triangle);
-        yield return Coin("hex_gold", Mark.Hexagon);
-        yield return Coin("gold_sqr", Mark.Square);
-        yield return Coin("gold_gem", Mark.Kite);
+        // each world's gold medal, under the name the game gives it
+        yield return Coin(WorldAssets.Triangles.Gold.Name, Mark.Triangle);
+        yield return Coin(WorldAssets.Hexagons.Gold.Name, Mark.Hexagon);
+        yield return Coin(WorldAssets.Squares.Gold.Name, Mark.Square);
+        yield return Coin(WorldAssets.Diamonds.Gold.Name, Mark.Kite);
         yield return LoaderGem();
         yield return GemSlot();
         yield return Padlock();

@@ -46,14 +46,14 @@ public static class BlockArt
         return new SpriteFrame(min - reach, max + reach, pixelsPerUnit);
     }
 
-    /// <summary>The polygons of grid cells (x, y, r) of a world, as the level data places them.</summary>
-    public static List<Vector2[]> GridCells(FigureConstruct construct, params (int X, int Y, int R)[] cells)
+    /// <summary>The polygons of grid cells (x, y) of a world, each turned as a figure on <paramref name="chessboard"/> turns it.</summary>
+    public static List<Vector2[]> GridCells(FigureConstruct construct, int chessboard, params (int X, int Y)[] cells)
     {
         var type = ShapeFigureUtils.getShapeType(construct);
         var list = new List<Vector2[]>();
-        foreach (var (x, y, r) in cells)
+        foreach (var (x, y) in cells)
         {
-            var p = new ShapePoint(type, x, y, r);
+            var p = new ShapePoint(type, x, y, ShapeElementUtils.GetCellRotation(construct, x, y, chessboard));
             p.InitPosition();
             list.Add(p.vertex.Select(v => v + p.position).ToArray());
         }
@@ -61,43 +61,20 @@ public static class BlockArt
         return list;
     }
 
-    /// <summary>The two sample pictures of each world (menu and tutorial).</summary>
+    /// <summary>The two sample pictures of each world (menu and tutorial), under the names the game shows them by.</summary>
     public static IEnumerable<SpriteArt> Samples(WorldStyle style)
     {
         var k = style.Construct;
-        switch (k)
+        var (first, second) = k switch
         {
-            case FigureConstruct.Hex:
-                yield return Sample("hex1", GridCells(k, (0, 0, 0), (1, 0, 0), (1, 1, 0)), style, false);
-                yield return Sample("hex2", GridCells(k, (0, 0, 0), (1, 0, 0), (2, 0, 0)), style, true);
-                break;
-            case FigureConstruct.Square:
-                yield return Sample("sq1", GridCells(k, (0, 0, 0), (1, 0, 0), (0, 1, 0), (1, 1, 0)), style, false);
-                yield return Sample("sq2", GridCells(k, (0, 0, 0), (1, 0, 0), (0, 1, 0)), style, true);
-                break;
-            case FigureConstruct.Diamond:
-                yield return Sample("gem1", GemHexagon(true), style, false);
-                yield return Sample("gem3", GemHexagon(false), style, true);
-                break;
-            default:
-                yield return Sample("block1n", GridCells(k, (-1, 0, 0), (0, 0, 1), (1, 0, 0), (0, 1, 0)), style, false);
-                yield return Sample("block2n", GridCells(k, (-1, 0, 1), (0, 0, 0), (1, 0, 1), (-1, 1, 0), (0, 1, 1), (1, 1, 0)), style, true);
-                break;
-        }
-    }
-
-    // kites of the diamond hexagon at the origin (both halves, or the upper one), each turned as its place dictates
-    private static List<Vector2[]> GemHexagon(bool full)
-    {
-        var cells = new List<(int, int, int)>();
-        foreach (var y in full ? new[] { 0, 1 } : new[] { 1 })
-        {
-            foreach (var x in new[] { -1, 0, 1 })
-            {
-                cells.Add((x, y, ShapesGemOrganizer.GetRotationId(x, y)));
-            }
-        }
-
-        return GridCells(FigureConstruct.Diamond, cells.ToArray());
+            FigureConstruct.Hex => (GridCells(k, 0, (0, 0), (1, 0), (1, 1)), GridCells(k, 0, (0, 0), (1, 0), (2, 0))),
+            FigureConstruct.Square => (GridCells(k, 0, (0, 0), (1, 0), (0, 1), (1, 1)), GridCells(k, 0, (0, 0), (1, 0), (0, 1))),
+            // kites of the hexagon at the origin: both halves, and the upper one
+            FigureConstruct.Diamond => (GridCells(k, 0, (-1, 0), (0, 0), (1, 0), (-1, 1), (0, 1), (1, 1)), GridCells(k, 0, (-1, 1), (0, 1), (1, 1))),
+            // four triangles, and a strip of six on the other chessboard
+            _ => (GridCells(k, 0, (-1, 0), (0, 0), (1, 0), (0, 1)), GridCells(k, 1, (-1, 0), (0, 0), (1, 0), (-1, 1), (0, 1), (1, 1))),
+        };
+        yield return Sample(style.Assets.BaseSample.Name, first, style, false);
+        yield return Sample(style.Assets.SecondarySample.Name, second, style, true);
     }
 }

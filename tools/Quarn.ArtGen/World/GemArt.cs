@@ -7,77 +7,90 @@ namespace Quarn.ArtGen.World;
 /// <summary>
 /// The gems a score earns, the windows drawn around them and the gold medals of a full score, for all
 /// four worlds. The game switches a sprite between these names without changing its atlas, so every
-/// world atlas carries all twelve, each in its own world's colours.
+/// world atlas carries all twelve, each piece in its own world's colours.
 /// </summary>
 public static class GemArt
 {
     public const float PixelsPerUnit = 220f;
 
-    /// <summary>Sizes of the pieces in world units at node scale 1; the game shows them at the scales of its gem table (about 1 to 1.35 units).</summary>
-    private static readonly (string Name, float Size)[] Sizes =
+    private enum Piece
+    {
+        Gem,
+        Window,
+        Gold,
+    }
+
+    /// <summary>Each world's pieces and their sizes in world units at node scale 1; the game shows them at the scales of its world table (about 1 to 1.35 units).</summary>
+    private static readonly (WorldStyle Style, float Gem, float Window, float Gold)[] Sizes =
     [
-        ("triangle", 0.92f), ("traingle_window_2", 1.5f), ("gold_tri", 0.92f),
-        ("diamond1", 1.0f), ("diamond_window_2", 1.36f), ("hex_gold", 1.0f),
-        ("gem_square", 0.96f), ("square_window", 1.36f), ("gold_sqr", 1.08f),
-        ("gem_diamond", 1.0f), ("diamond_frame", 1.5f), ("gold_gem", 1.08f),
+        (WorldStyle.Triangles, 0.92f, 1.5f, 0.92f),
+        (WorldStyle.Hexagons, 1.0f, 1.36f, 1.0f),
+        (WorldStyle.Squares, 0.96f, 1.36f, 1.08f),
+        (WorldStyle.Diamonds, 1.0f, 1.5f, 1.08f),
     ];
 
-    public static IEnumerable<string> Names => Sizes.Select(s => s.Name);
+    /// <summary>The pieces under the names the game shows them by (a world's gold medal sits in the same window as its gem).</summary>
+    private static IEnumerable<(string Name, Piece Piece, WorldStyle Style, float Size)> Pieces() => Sizes.SelectMany(s => new[]
+    {
+        (s.Style.Assets.Gem.Name, Piece.Gem, s.Style, s.Gem),
+        (s.Style.Assets.GemFrame.Name, Piece.Window, s.Style, s.Window),
+        (s.Style.Assets.Gold.Name, Piece.Gold, s.Style, s.Gold),
+    });
 
     public static List<SpriteArt> MakeAll()
     {
         var list = new List<SpriteArt>();
-        foreach (var (name, size) in Sizes)
+        foreach (var (name, piece, style, size) in Pieces())
         {
             // room around the stone for its shadow and glow, inside the atlas writer's clear border
             var half = new Vector2(size * 0.6f);
             var frame = new SpriteFrame(-half, half, PixelsPerUnit);
             var px = size * PixelsPerUnit;
             var centre = frame.ToPixel(Vector2.Zero);
-            list.Add(frame.Make(name, c => Paint(c, name, centre, px)));
+            list.Add(frame.Make(name, c => Paint(c, piece, style, centre, px)));
         }
 
         return list;
     }
 
-    private static void Paint(SKCanvas c, string name, SKPoint o, float px)
+    private static void Paint(SKCanvas c, Piece piece, WorldStyle style, SKPoint o, float px)
     {
-        switch (name)
+        switch (piece, style.Construct)
         {
-            case "triangle":
-                FacetedGem(c, Regular(o, px * 0.5f, 3, 90f), 0.5f, WorldStyle.Triangles);
+            case (Piece.Gem, FigureConstruct.TriDefault):
+                FacetedGem(c, Regular(o, px * 0.5f, 3, 90f), 0.5f, style);
                 break;
-            case "diamond1":
-                FacetedGem(c, Regular(o, px * 0.47f, 6, 0f), 0.52f, WorldStyle.Hexagons);
+            case (Piece.Gem, FigureConstruct.Hex):
+                FacetedGem(c, Regular(o, px * 0.47f, 6, 0f), 0.52f, style);
                 break;
-            case "gem_square":
-                FacetedGem(c, Chamfered(o, px * 0.44f, px * 0.1f), 0.55f, WorldStyle.Squares);
+            case (Piece.Gem, FigureConstruct.Square):
+                FacetedGem(c, Chamfered(o, px * 0.44f, px * 0.1f), 0.55f, style);
                 break;
-            case "gem_diamond":
-                Brilliant(c, o, px, WorldStyle.Diamonds);
+            case (Piece.Gem, _):
+                Brilliant(c, o, px, style);
                 break;
-            case "traingle_window_2":
-                Window(c, Regular(o, px * 0.52f, 3, 90f), px, WorldStyle.Triangles);
+            case (Piece.Window, FigureConstruct.TriDefault):
+                Window(c, Regular(o, px * 0.52f, 3, 90f), px, style);
                 break;
-            case "diamond_window_2":
-                Window(c, Regular(o, px * 0.47f, 6, 0f), px, WorldStyle.Hexagons);
+            case (Piece.Window, FigureConstruct.Hex):
+                Window(c, Regular(o, px * 0.47f, 6, 0f), px, style);
                 break;
-            case "square_window":
-                Window(c, Regular(o, px * 0.445f * MathF.Sqrt(2f), 4, 45f), px, WorldStyle.Squares);
+            case (Piece.Window, FigureConstruct.Square):
+                Window(c, Regular(o, px * 0.445f * MathF.Sqrt(2f), 4, 45f), px, style);
                 break;
-            case "diamond_frame":
-                Window(c, [new SKPoint(o.X, o.Y - px * 0.47f), new SKPoint(o.X + px * 0.34f, o.Y), new SKPoint(o.X, o.Y + px * 0.47f), new SKPoint(o.X - px * 0.34f, o.Y)], px, WorldStyle.Diamonds);
+            case (Piece.Window, _):
+                Window(c, [new SKPoint(o.X, o.Y - px * 0.47f), new SKPoint(o.X + px * 0.34f, o.Y), new SKPoint(o.X, o.Y + px * 0.47f), new SKPoint(o.X - px * 0.34f, o.Y)], px, style);
                 break;
-            case "gold_tri":
+            case (Piece.Gold, FigureConstruct.TriDefault):
                 Coin(c, o, px * 0.46f, Regular(o, px * 0.27f, 3, 90f));
                 break;
-            case "hex_gold":
+            case (Piece.Gold, FigureConstruct.Hex):
                 Coin(c, o, px * 0.46f, Regular(o, px * 0.22f, 6, 0f));
                 break;
-            case "gold_sqr":
+            case (Piece.Gold, FigureConstruct.Square):
                 Coin(c, o, px * 0.43f, Regular(o, px * 0.19f * MathF.Sqrt(2f), 4, 45f));
                 break;
-            case "gold_gem":
+            default:
                 CoinKites(c, o, px * 0.43f, px * 0.23f);
                 break;
         }

@@ -1,4 +1,5 @@
 using Quarn.ArtGen.Common;
+using Quarn.ToolKit;
 namespace Quarn.ArtGen.World;
 
 /// <summary>The "world" command: the four world atlases (cells, gems, windows, coins, samples, block pictures) and their sheets.</summary>

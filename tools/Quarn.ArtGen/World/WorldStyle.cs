@@ -3,27 +3,21 @@ using SkiaSharp;
 
 namespace Quarn.ArtGen.World;
 
-/// <summary>One world's look: where its art goes and the palette its cells, gems, rim and back share.</summary>
+/// <summary>One world's look: the palette its cells, gems, rim and back share; where its art goes is the game's own table.</summary>
 public sealed record WorldStyle(
     FigureConstruct Construct,
     string Key,
-    string AtlasPath,
-    string MaterialPath,
     SKColor CellFrom,
     SKColor CellTo,
     SKColor Accent)
 {
-    public static readonly WorldStyle Triangles = new(FigureConstruct.TriDefault, "tri", "Atlas/Shapes/Shapes", "Materials/FrameMatTri",
-        Hex("#FF6B5B"), Hex("#FFB347"), Hex("#FFD45A"));
+    public static readonly WorldStyle Triangles = new(FigureConstruct.TriDefault, "tri", Hex("#FF6B5B"), Hex("#FFB347"), Hex("#FFD45A"));
 
-    public static readonly WorldStyle Hexagons = new(FigureConstruct.Hex, "hex", "Atlas/ShapesHex/ShapesHex", "Materials/FrameMatHex",
-        Hex("#20C4B8"), Hex("#8FF0C8"), Hex("#5BC8FF"));
+    public static readonly WorldStyle Hexagons = new(FigureConstruct.Hex, "hex", Hex("#20C4B8"), Hex("#8FF0C8"), Hex("#5BC8FF"));
 
-    public static readonly WorldStyle Squares = new(FigureConstruct.Square, "sqr", "Atlas/ShapesSqr/ShapesSqr", "Materials/FrameMatSqr",
-        Hex("#5B6BFF"), Hex("#B58CFF"), Hex("#E3C8FF"));
+    public static readonly WorldStyle Squares = new(FigureConstruct.Square, "sqr", Hex("#5B6BFF"), Hex("#B58CFF"), Hex("#E3C8FF"));
 
-    public static readonly WorldStyle Diamonds = new(FigureConstruct.Diamond, "gem", "Atlas/ShapesGem/ShapesGem", "Materials/FrameMatGem",
-        Hex("#FF4FA3"), Hex("#FFB3D9"), Hex("#FFD45A"));
+    public static readonly WorldStyle Diamonds = new(FigureConstruct.Diamond, "gem", Hex("#FF4FA3"), Hex("#FFB3D9"), Hex("#FFD45A"));
 
     public static readonly WorldStyle[] All = [Triangles, Hexagons, Squares, Diamonds];
 
@@ -31,7 +25,14 @@ public sealed record WorldStyle(
     public static readonly SKColor Gold = Hex("#FFCC3A");
     public static readonly SKColor GoldDeep = Hex("#E8901A");
     public static readonly SKColor GoldDark = Hex("#9A5508");
-    public static readonly SKColor Ink = Hex("#1E2350");
+    public static readonly SKColor Ink = Palette.Ink;
+
+    /// <summary>The world's atlas, material and sprite names, as the game knows them.</summary>
+    public WorldAssets Assets => WorldAssets.For(Construct);
+
+    public string AtlasPath => Assets.Atlas;
+
+    public string MaterialPath => Assets.FrameMaterial;
 
     public ShapeType CellType => ShapeFigureUtils.getShapeType(Construct);
 

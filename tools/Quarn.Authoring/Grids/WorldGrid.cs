@@ -75,7 +75,10 @@ public sealed class WorldGrid
 
     public ShapeType Type { get; }
 
-    /// <summary>Triangles only: 0 when r is 1 where x + y is even (most figures), 1 when it is 1 where x + y is odd.</summary>
+    /// <summary>Where this world's level cells may lie; the grid itself covers the whole level area.</summary>
+    public CellBounds Bounds => CellBounds.For(Construct);
+
+    /// <summary>Triangles only: the chessboard the figure's triangles lie on (<see cref="ShapeElementUtils.GetTriangleRotation"/>).</summary>
     public int Parity { get; }
 
     /// <summary>The cells of the level area, by x and then y.</summary>
@@ -100,12 +103,7 @@ public sealed class WorldGrid
     }
 
     /// <summary>The rotation id a figure cell at (x, y) has on this grid.</summary>
-    public int RotationAt(int x, int y) => Construct switch
-    {
-        FigureConstruct.TriDefault => ((x + y) % 2 == 0) == (Parity == 0) ? 1 : 0,
-        FigureConstruct.Diamond => ShapesGemOrganizer.GetRotationId(x, y),
-        _ => 0,
-    };
+    public int RotationAt(int x, int y) => ShapeElementUtils.GetCellRotation(Construct, x, y, Parity);
 
     public static bool InRegion(int x, int y) => x >= MinX && x <= MaxX && y >= MinY && y <= MaxY;
 

@@ -2,7 +2,7 @@ using Quarn.Authoring.Grids;
 
 namespace Quarn.Authoring.Levels;
 
-/// <summary>What every figure must be: on the grid, inside the level area, with true rotation ids, in one piece.</summary>
+/// <summary>What every figure must be: on the grid, inside its world's bounds, with true rotation ids, in one piece.</summary>
 public static class FigureChecks
 {
     public static List<string> Problems(WorldGrid grid, IReadOnlyList<GridCell> cells)
@@ -11,9 +11,9 @@ public static class FigureChecks
         var seen = new HashSet<(int, int)>();
         foreach (var c in cells)
         {
-            if (!WorldGrid.InRegion(c.X, c.Y))
+            if (!grid.Bounds.Contains(c.X, c.Y))
             {
-                problems.Add($"cell {c} lies outside x {WorldGrid.MinX}…{WorldGrid.MaxX}, y {WorldGrid.MinY}…{WorldGrid.MaxY}");
+                problems.Add($"cell {c} lies outside {grid.Bounds}");
             }
             else if (grid.RotationAt(c.X, c.Y) != c.R)
             {

@@ -291,6 +291,13 @@ public sealed class LevelGenerator
                 continue;
             }
 
+            // figures are centred in the whole level area; a world whose grid offers less there rejects the overhang
+            if (cells.FindIndex(c => !grid.Bounds.Contains(c.X, c.Y)) is >= 0 and var outside)
+            {
+                why = $"cell {cells[outside]} lies outside {grid.Bounds}";
+                continue;
+            }
+
             var (data, frame) = RecordCommand.Records(brief.Name, world, cells);
             var rows = frame.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length / 3 - 1;
             if (rows < rules.MinFrames || rows > rules.MaxFrames)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarn.ToolKit;
 using SkiaSharp;
 
 namespace Quarn.Authoring.Preview;
@@ -75,14 +76,7 @@ public sealed class Sheet : IDisposable
         canvas.DrawText(text, x - w * align, y, SKTextAlign.Left, font, paint);
     }
 
-    public void Save(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
-    }
+    public void Save(string path) => PngFile.Write(path, bitmap);
 
     public void Dispose()
     {

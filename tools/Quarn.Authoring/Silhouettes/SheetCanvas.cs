@@ -1,10 +1,10 @@
-using SkiaSharp;
+using Quarn.ToolKit;
 
 namespace Quarn.Authoring.Silhouettes;
 
 /// <summary>
 /// A plain RGBA picture for contact sheets. Shapes are painted straight from their signed
-/// distance, which antialiases the edge without supersampling; Skia only writes the PNG.
+/// distance, which antialiases the edge without supersampling; the tools' PNG writer saves it.
 /// </summary>
 public sealed class SheetCanvas
 {
@@ -79,25 +79,7 @@ public sealed class SheetCanvas
             bytes[4 * i + 2] = (byte)c;
             bytes[4 * i + 3] = 255;
         }
-        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
-        using var image = SKImage.FromPixelCopy(info, bytes);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        // write beside and swap in, so a failed run never leaves half a picture
-        var tmp = path + ".tmp";
-        try
-        {
-            using (var f = File.Create(tmp))
-                png.SaveTo(f);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(tmp);
-            throw;
-        }
+        PngFile.Write(path, Width, Height, bytes);
     }
 
     private void Blend(int x, int y, uint rgb, float a)

@@ -5,15 +5,16 @@ namespace Quarn.Tests.Game.Content;
 
 public sealed class SceneryTemplateTests
 {
-    public static TheoryData<string> Worlds() => new() { "Tri", "Hex", "Sqr", "Gem" };
+    public static TheoryData<FigureConstruct> Worlds() => new(WorldAssets.All.Select(w => w.Construct));
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void A_scenery_template_loads_quietly_and_every_sprite_it_names_resolves(string world)
+    public void A_scenery_template_loads_quietly_and_every_sprite_it_names_resolves(FigureConstruct world)
     {
         using var host = new HeadlessHost(QuarnGame.Options(resourceRoot: UiArtFiles.Root));
         Log.Clear();
-        var template = Resources.Load<Template>($"Prefabs/Scenery{world}");
+        var path = WorldAssets.For(world).SceneryTemplate;
+        var template = Resources.Load<Template>(path);
         Assert.NotNull(template);
         var root = template.Instantiate();
         host.Step();
@@ -28,7 +29,9 @@ public sealed class SceneryTemplateTests
         Assert.NotEmpty(sprites);
         foreach (var s in sprites)
         {
-            Assert.Equal($"Atlas/Scenery{world}/Scenery{world}", s.atlas?.Path);
+            // each scenery has an atlas of its own, named like its template
+            var name = Path.GetFileName(path);
+            Assert.Equal($"Atlas/{name}/{name}", s.atlas?.Path);
             Assert.True(s.Definition != null, $"'{s.spriteName}' on '{s.Node.PathFrom(root)}' does not resolve");
         }
 
@@ -40,17 +43,17 @@ public sealed class SceneryTemplateTests
     }
 
     [Theory]
-    [InlineData("Tri", 960, 720)]
-    [InlineData("Hex", 1280, 720)]
-    [InlineData("Sqr", 1680, 720)]
-    [InlineData("Gem", 960, 720)]
-    [InlineData("Gem", 1680, 720)]
-    public void The_sky_and_the_dunes_cover_the_view_from_four_by_three_to_twenty_one_by_nine(string world, int width, int height)
+    [InlineData(FigureConstruct.TriDefault, 960, 720)]
+    [InlineData(FigureConstruct.Hex, 1280, 720)]
+    [InlineData(FigureConstruct.Square, 1680, 720)]
+    [InlineData(FigureConstruct.Diamond, 960, 720)]
+    [InlineData(FigureConstruct.Diamond, 1680, 720)]
+    public void The_sky_and_the_dunes_cover_the_view_from_four_by_three_to_twenty_one_by_nine(FigureConstruct world, int width, int height)
     {
         using var host = new HeadlessHost(QuarnGame.Options(resourceRoot: UiArtFiles.Root), width, height);
         var cam = new Node("camera") { LocalPosition = new Vector3(0, 0, -10) };
         cam.AddComponent<Camera>();
-        var root = Resources.Load<Template>($"Prefabs/Scenery{world}")!.Instantiate();
+        var root = Resources.Load<Template>(WorldAssets.For(world).SceneryTemplate)!.Instantiate();
         host.Step(2);
         var halfWidth = 10f * width / height;
 

@@ -4,9 +4,10 @@ namespace Quarn.Tests.Game.Content;
 
 public sealed class UiAtlasTests
 {
+    // each world's gold medal, under its name in the world table, and the interface's own sprites
     public static readonly string[] UiNames =
     [
-        "gold_tri", "hex_gold", "gold_sqr", "gold_gem",
+        .. WorldAssets.All.Select(w => w.Gold.Name),
         "button_round_green", "button_round_blue", "button_round_orange", "button_round_pink", "button_round_purple",
         "button_round_small_blue", "button_wide_green", "button_wide_blue",
         "icon_play", "icon_tutorial", "icon_sound", "icon_music", "icon_off", "icon_exit", "icon_back", "icon_pause",
@@ -20,7 +21,7 @@ public sealed class UiAtlasTests
 
     public static TheoryData<string, string[]> Atlases() => new()
     {
-        { "Atlas/UIPalmAtlas/UIPalmAtlas", UiNames },
+        { WorldManager.UI_COLLECTION, UiNames },
         { "Atlas/SceneryTri/SceneryTri", SceneryNames },
         { "Atlas/SceneryHex/SceneryHex", SceneryNames },
         { "Atlas/ScenerySqr/ScenerySqr", SceneryNames },

@@ -7,12 +7,7 @@ namespace Quarn.Tests.Game.Content;
 internal sealed class WorldArtFiles : IDisposable
 {
     public static readonly (FigureConstruct Construct, string Atlas, string Material)[] Worlds =
-    [
-        (FigureConstruct.TriDefault, "Atlas/Shapes/Shapes", "Materials/FrameMatTri"),
-        (FigureConstruct.Hex, "Atlas/ShapesHex/ShapesHex", "Materials/FrameMatHex"),
-        (FigureConstruct.Square, "Atlas/ShapesSqr/ShapesSqr", "Materials/FrameMatSqr"),
-        (FigureConstruct.Diamond, "Atlas/ShapesGem/ShapesGem", "Materials/FrameMatGem"),
-    ];
+        WorldAssets.All.Select(w => (w.Construct, w.Atlas, w.FrameMaterial)).ToArray();
 
     public WorldArtFiles()
     {

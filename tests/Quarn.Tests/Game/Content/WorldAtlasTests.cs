@@ -6,11 +6,9 @@ namespace Quarn.Tests.Game.Content;
 /// <summary>The four world atlases: every picture the game asks for, laid out cleanly, each glass cell exactly on its polygon.</summary>
 public sealed class WorldAtlasTests : IDisposable
 {
+    // the game shows every world's gems and medals from whichever world atlas a sprite already has
     private static readonly string[] GemNames =
-    [
-        "triangle", "traingle_window_2", "gold_tri", "diamond1", "diamond_window_2", "hex_gold",
-        "gem_square", "square_window", "gold_sqr", "gem_diamond", "diamond_frame", "gold_gem",
-    ];
+        WorldAssets.All.SelectMany(w => new[] { w.Gem.Name, w.GemFrame.Name, w.Gold.Name, w.GoldFrame.Name }).Distinct().ToArray();
 
     private readonly WorldArtFiles files = new();
 
@@ -26,13 +24,8 @@ public sealed class WorldAtlasTests : IDisposable
         var atlas = files.Atlas(path);
         var own = ShapeFigureUtils.getShapeType(construct);
         var cellNames = new[] { own, ShapeType.SQUARE_SMALL, ShapeType.SQUARE_WIDE, ShapeType.TRI_45 }.Select(CellSpriteName);
-        string[] samples = construct switch
-        {
-            FigureConstruct.Hex => ["hex1", "hex2"],
-            FigureConstruct.Square => ["sq1", "sq2"],
-            FigureConstruct.Diamond => ["gem1", "gem3"],
-            _ => ["block1n", "block2n"],
-        };
+        var assets = WorldAssets.For(construct);
+        string[] samples = [assets.BaseSample.Name, assets.SecondarySample.Name];
         var blockNames = BlockPictures().Where(b => b.Atlas == path).Select(b => b.Name).ToList();
         Assert.NotEmpty(blockNames);
         foreach (var name in cellNames.Concat(GemNames).Concat(samples).Concat(blockNames))

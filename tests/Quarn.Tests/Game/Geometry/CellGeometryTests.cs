@@ -100,6 +100,41 @@ public sealed class CellGeometryTests : IDisposable
         Near.Equal(new Vector2(0f, -0.0121452f), p.center);
     }
 
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Triangles_of_one_chessboard_alternate_and_meet_their_neighbours_edge_to_edge(int board)
+    {
+        Vector2[] Corners(int x, int y, int r)
+        {
+            var p = new ShapePoint(ShapeType.TRI_DEFAULT, x, y, r);
+            p.InitPosition();
+            return p.vertex.Select(v => v + p.position).ToArray();
+        }
+
+        // the triangle grid leaves hairline gaps, well under this, between neighbours
+        int Shared(Vector2[] a, Vector2[] b) => a.Count(p => b.Any(q => Vector2.Distance(p, q) < 0.06f));
+
+        Assert.Equal(board == 0 ? 1 : 0, ShapeElementUtils.GetTriangleRotation(0, 0, board));
+        for (var x = -13; x <= 12; x++)
+        {
+            for (var y = -6; y <= 4; y++)
+            {
+                var r = ShapeElementUtils.GetTriangleRotation(x, y, board);
+                Assert.Equal(board, ShapeElementUtils.GetTriangleChessboard(x, y, r));
+                Assert.Equal(r, ShapeElementUtils.GetCellRotation(FigureConstruct.TriDefault, x, y, board));
+                var right = ShapeElementUtils.GetTriangleRotation(x + 1, y, board);
+                Assert.Equal(1 - r, right);
+                Assert.Equal(2, Shared(Corners(x, y, r), Corners(x + 1, y, right)));
+
+                // a down triangle and the up triangle above it share their flat sides; an up one only touches the tip above it
+                var above = ShapeElementUtils.GetTriangleRotation(x, y + 1, board);
+                Assert.Equal(1 - r, above);
+                Assert.Equal(r == 1 ? 2 : 1, Shared(Corners(x, y, r), Corners(x, y + 1, above)));
+            }
+        }
+    }
     [Fact]
     public void Every_diamond_grid_position_names_its_own_kite()
     {

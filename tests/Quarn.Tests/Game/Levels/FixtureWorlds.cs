@@ -89,13 +89,7 @@ internal static class FixtureWorlds
         {
             for (var x = -10; x <= 10 && cells.Count < count; x++)
             {
-                var r = construct switch
-                {
-                    FigureConstruct.TriDefault => (x + y) % 2 == 0 ? 1 : 0,
-                    FigureConstruct.Diamond => ShapesGemOrganizer.GetRotationId(x, y),
-                    _ => 0,
-                };
-                cells.Add((x, y, r));
+                cells.Add((x, y, ShapeElementUtils.GetCellRotation(construct, x, y)));
             }
         }
 

@@ -59,12 +59,12 @@ public sealed class WorldLookupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FigureConstruct.TriDefault, "Atlas/Shapes/Shapes", "Materials/FrameMatTri", "gold_tri")]
-    [InlineData(FigureConstruct.Hex, "Atlas/ShapesHex/ShapesHex", "Materials/FrameMatHex", "hex_gold")]
-    [InlineData(FigureConstruct.Square, "Atlas/ShapesSqr/ShapesSqr", "Materials/FrameMatSqr", "gold_sqr")]
-    [InlineData(FigureConstruct.Diamond, "Atlas/ShapesGem/ShapesGem", "Materials/FrameMatGem", "gold_gem")]
-    [InlineData((FigureConstruct)6, "Atlas/Shapes/Shapes", "Materials/FrameMatTri", "gold_tri")]
-    public void Each_world_loads_its_own_assets_and_a_missing_one_is_named(FigureConstruct construct, string atlas, string material, string gold)
+    [InlineData(FigureConstruct.TriDefault, "Atlas/Shapes/Shapes", "Materials/FrameMatTri", "gold_tri", "Tri")]
+    [InlineData(FigureConstruct.Hex, "Atlas/ShapesHex/ShapesHex", "Materials/FrameMatHex", "hex_gold", "Hex")]
+    [InlineData(FigureConstruct.Square, "Atlas/ShapesSqr/ShapesSqr", "Materials/FrameMatSqr", "gold_sqr", "Sqr")]
+    [InlineData(FigureConstruct.Diamond, "Atlas/ShapesGem/ShapesGem", "Materials/FrameMatGem", "gold_gem", "Gem")]
+    [InlineData((FigureConstruct)6, "Atlas/Shapes/Shapes", "Materials/FrameMatTri", "gold_tri", "Tri")]
+    public void Each_world_loads_its_own_assets_and_a_missing_one_is_named(FigureConstruct construct, string atlas, string material, string gold, string templates)
     {
         // the game's own atlases ship beside the tests: look in an empty folder for the missing case
         using var empty = new Support.TempDir();
@@ -74,7 +74,14 @@ public sealed class WorldLookupTests : IDisposable
             Assert.Null(WorldManager.GetSpriteCollection(construct));
             Assert.Null(WorldManager.getFrameMaterial(construct));
             Assert.Equal(gold, WorldManager.GetGoldSpriteName(construct));
-            Assert.Equal(new[] { "Resource not found: " + atlas, "Resource not found: " + material }, Log.Lines);
+            var manager = new Node("world").AddComponent<WorldManager>();
+            manager.SetScenery((int)construct);
+            manager.SetTutorial((int)construct);
+            Assert.Null(manager.scenery);
+            Assert.Null(manager.tutorial1);
+            Assert.Equal(
+                new[] { atlas, material, "Prefabs/Scenery" + templates, "Prefabs/Tutorial" + templates }.Select(p => "Resource not found: " + p),
+                Log.Lines);
         }
         finally
         {

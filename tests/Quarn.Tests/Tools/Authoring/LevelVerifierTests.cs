@@ -35,6 +35,24 @@ public sealed class LevelVerifierTests
     }
 
     [Theory]
+    // the diamond grid's last hexagon column offers only its left kite (x = 11); the others use the whole level area
+    [InlineData(FigureConstruct.Diamond, -13, true)]
+    [InlineData(FigureConstruct.Diamond, 11, true)]
+    [InlineData(FigureConstruct.Diamond, 12, false)]
+    [InlineData(FigureConstruct.TriDefault, 13, true)]
+    [InlineData(FigureConstruct.Square, 14, false)]
+    public void A_figure_keeps_to_its_worlds_bounds(FigureConstruct world, int x, bool allowed)
+    {
+        var grid = WorldGrid.For(world);
+        var problems = FigureChecks.Problems(grid, [new GridCell(x, 0, grid.RotationAt(x, 0))]);
+        Assert.Equal(allowed, problems.Count == 0);
+        if (!allowed)
+        {
+            Assert.Contains($"lies outside x {grid.Bounds.MinX}…{grid.Bounds.MaxX}", Assert.Single(problems));
+        }
+    }
+
+    [Theory]
     // a bent tromino cannot be tiled by dominoes, and three cells allow no single cell
     [InlineData("##\n#.", new[] { 1, 2 }, false)]
     [InlineData("##\n#.", new[] { 1, 2, 3 }, true)]

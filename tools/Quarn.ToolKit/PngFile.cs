@@ -1,19 +1,46 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
+using SkiaSharp;
 
-namespace Quarn.ArtGen.Common;
+namespace Quarn.ToolKit;
 
 /// <summary>
-/// Writes straight-alpha RGBA pixels as PNG with our own encoder, so the bytes depend only on the
-/// pixels: no timestamps, no encoder version text. Rows get the filter with the smallest sum of
-/// absolute differences; fully opaque images are stored as RGB.
+/// The tools' one PNG writer, so the bytes depend only on the pixels: no timestamps, no encoder
+/// version text. Rows get the filter with the smallest sum of absolute differences; straight-alpha
+/// images that are fully opaque are stored as RGB, grey images as grey.
 /// </summary>
 public static class PngFile
 {
-    public static void Write(string path, int width, int height, byte[] rgba)
+    /// <summary>Writes straight-alpha RGBA pixels, rows from the top.</summary>
+    public static void Write(string path, int width, int height, byte[] rgba) => Save(path, Encode(width, height, rgba));
+
+    /// <summary>Writes one grey byte a pixel, rows from the top.</summary>
+    public static void WriteGray(string path, int width, int height, byte[] gray) => Save(path, EncodeGray(width, height, gray));
+
+    /// <summary>Writes a drawn bitmap (premultiplied or not) as straight-alpha pixels.</summary>
+    public static void Write(string path, SKBitmap bitmap) => Write(path, bitmap.Width, bitmap.Height, ReadStraight(bitmap));
+
+    /// <summary>The straight-alpha RGBA pixels of a bitmap, undoing Skia's premultiplication.</summary>
+    public static byte[] ReadStraight(SKBitmap bitmap)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Encode(width, height, rgba));
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            if (pixmap == null || !pixmap.ReadPixels(info, pin.AddrOfPinnedObject(), bitmap.Width * 4, 0, 0))
+            {
+                throw new InvalidOperationException("could not read the drawn pixels");
+            }
+        }
+        finally
+        {
+            pin.Free();
+        }
+
+        return rgba;
     }
 
     public static byte[] Encode(int width, int height, byte[] rgba)
@@ -33,7 +60,40 @@ public static class PngFile
             }
         }
 
-        var bpp = opaque ? 3 : 4;
+        return opaque ? Encode(width, height, rgba, 4, 3, 2) : Encode(width, height, rgba, 4, 4, 6);
+    }
+
+    public static byte[] EncodeGray(int width, int height, byte[] gray)
+    {
+        if (gray.Length != width * height)
+        {
+            throw new ArgumentException("pixel buffer does not match the image size");
+        }
+
+        return Encode(width, height, gray, 1, 1, 0);
+    }
+
+    /// <summary>Writes beside the file and moves it into place, so a failed run never leaves half a picture.</summary>
+    private static void Save(string path, byte[] png)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temporary = full + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temporary, png);
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Pixels of <paramref name="channels"/> bytes stored as <paramref name="bpp"/> bytes (the first ones) under a PNG colour type.</summary>
+    private static byte[] Encode(int width, int height, byte[] pixels, int channels, int bpp, byte colourType)
+    {
         var stride = width * bpp;
         var prev = new byte[stride];
         var cur = new byte[stride];
@@ -46,19 +106,20 @@ public static class PngFile
         using var raw = new MemoryStream(height * (stride + 1));
         for (var y = 0; y < height; y++)
         {
-            var src = y * width * 4;
-            if (opaque)
+            var src = y * width * channels;
+            if (bpp == channels)
             {
-                for (int x = 0, d = 0; x < width; x++, d += 3)
-                {
-                    cur[d] = rgba[src + x * 4];
-                    cur[d + 1] = rgba[src + x * 4 + 1];
-                    cur[d + 2] = rgba[src + x * 4 + 2];
-                }
+                Buffer.BlockCopy(pixels, src, cur, 0, stride);
             }
             else
             {
-                Buffer.BlockCopy(rgba, src, cur, 0, stride);
+                for (int x = 0, d = 0; x < width; x++, d += bpp)
+                {
+                    for (var k = 0; k < bpp; k++)
+                    {
+                        cur[d + k] = pixels[src + x * channels + k];
+                    }
+                }
             }
 
             var best = 0;
@@ -91,7 +152,7 @@ public static class PngFile
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = 8;
-        ihdr[9] = (byte)(opaque ? 2 : 6);
+        ihdr[9] = colourType;
         Chunk(png, "IHDR"u8, ihdr);
         Chunk(png, "IDAT"u8, z.ToArray());
         Chunk(png, "IEND"u8, []);

@@ -1,8 +1,8 @@
-namespace Quarn.ArtGen.Common;
+namespace Quarn.ToolKit;
 
 /// <summary>
-/// Packs rectangles into the smallest power-of-two page that holds them (at most 2048 × 2048),
-/// with a skyline packer: each rectangle in turn goes where its top ends highest.
+/// The tools' one atlas packer: rectangles into the smallest power-of-two page that holds them (at
+/// most 2048 × 2048), with a skyline packer: each rectangle in turn goes where its top ends highest.
 /// </summary>
 public static class AtlasPacker
 {
@@ -10,8 +10,12 @@ public static class AtlasPacker
 
     public readonly record struct Placement(int X, int Y);
 
-    /// <summary>The page size and a position for each size, in input order; throws when nothing up to 2048 × 2048 fits.</summary>
-    public static (int Width, int Height, Placement[] Places) Pack(IReadOnlyList<(int W, int H)> sizes, int gap = 2)
+    /// <summary>
+    /// The page size and a position for each size, in input order, with <paramref name="gap"/> pixels between
+    /// rectangles and <paramref name="border"/> pixels between them and the page's edges; throws when nothing
+    /// up to 2048 × 2048 fits.
+    /// </summary>
+    public static (int Width, int Height, Placement[] Places) Pack(IReadOnlyList<(int W, int H)> sizes, int gap = 2, int border = 0)
     {
         int[] sides = [256, 512, 1024, 2048];
         var candidates = new List<(int W, int H)>();
@@ -26,7 +30,8 @@ public static class AtlasPacker
             }
         }
 
-        candidates.Sort((a, b) => (a.W * a.H).CompareTo(b.W * b.H) != 0 ? (a.W * a.H).CompareTo(b.W * b.H) : a.H.CompareTo(b.H));
+        // smallest first; of pages as large, the squarer
+        candidates.Sort((a, b) => (a.W * a.H).CompareTo(b.W * b.H) != 0 ? (a.W * a.H).CompareTo(b.W * b.H) : b.H.CompareTo(a.H));
         // three orders, tallest, widest and largest first; the first that fits the smallest page wins
         var idx = Enumerable.Range(0, sizes.Count).ToArray();
         int[][] orders =
@@ -39,10 +44,10 @@ public static class AtlasPacker
         {
             foreach (var order in orders)
             {
-                var places = TryPack(sizes, order, w, h, gap);
+                var places = TryPack(sizes, order, w - 2 * border, h - 2 * border, gap);
                 if (places != null)
                 {
-                    return (w, h, places);
+                    return (w, h, places.Select(p => new Placement(p.X + border, p.Y + border)).ToArray());
                 }
             }
         }
