@@ -14,7 +14,7 @@ namespace Quarn.Bench.Window;
 /// </summary>
 public static class Program
 {
-    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quarn.Bench.Window
+    // xvfb-run -a dotnet run -c Release --project bench/Quarn.Bench.Window
     public static int Main(string[] args)
     {
         var options = Options.Read(args);

@@ -7,24 +7,22 @@ namespace Quarn.Bench.Window;
 
 /// <summary>
 /// The game's own screens in the window, booted as the program boots them and driven through
-/// the hub as a player would reach them: the menu idle, the level list with the wheel turning,
-/// and the game screen on the largest figure with a block held and dragged about.
+/// the hub as a player reaches them: the menu idle, the level list with the wheel gliding its
+/// pages, and the game screen on the largest figure of all four worlds with a block held and
+/// dragged across it. Whatever part of that the game does not have yet is reported, not faked.
 /// </summary>
 internal static class ScreenRun
 {
     public static void Run(RaylibHost window, Options options)
     {
+        var frames = options.Reps * options.Frames;
         Console.WriteLine();
-        Console.WriteLine($"Screens: the game booted through QuarnGame.Boot(); {options.Warmup} frames to settle, then {options.Reps * options.Frames} measured frames per screen;");
+        Console.WriteLine($"Screens: the game booted through QuarnGame.Boot(); each screen settles for {options.Warmup} frames, then {frames} frames are measured;");
         Console.WriteLine("median main-thread CPU time per frame (frame start to the last batch flush) and managed bytes per frame.");
         Console.WriteLine();
 
-        var (level, world) = LargestFigure();
-        var prefs = PreferenceStore.InMemory(QuarnGame.PreferencesFormat);
-        prefs.SetInt(WorldManager.STAGE_KEY, world);
-        prefs.SetInt(OrvelleData.TUTORIAL_KEY, 1); // the first-run tutorial would hold the level back
         var input = new ScriptedInput { ScreenWidth = GetRenderWidth(), ScreenHeight = GetRenderHeight() };
-        using var game = new GameHost(input, QuarnGame.Options(preferences: prefs, echoLog: false));
+        using var game = new GameHost(input, QuarnGame.Options(echoLog: false));
         QuarnGame.Boot();
         var renderer = window.Renderer;
         var settle = new FrameTimer();
@@ -33,8 +31,8 @@ internal static class ScreenRun
             settle.Frame(game, renderer, false);
         }
 
-        Console.WriteLine("screen                         | frame ms | update+list ms | bytes/frame | items | draw calls | what ran");
-        Console.WriteLine("-------------------------------|----------|----------------|-------------|-------|------------|---------");
+        Console.WriteLine("screen       | frame ms | update+list ms | bytes/frame | items | draw calls | what ran");
+        Console.WriteLine("-------------|----------|----------------|-------------|-------|------------|---------");
         var hub = Orvelle.instance;
         if (hub == null)
         {
@@ -43,24 +41,39 @@ internal static class ScreenRun
             return;
         }
 
-        Measure("menu", game, renderer, options, _ => { }, hub.quarnMenuPanel != null ? "idle, pointer still" : "no menu panel on the hub");
+        // the first-run tutorial would hold the first level back
+        OrvelleData.tutorialDisplayed();
+
+        Measure("menu", game, renderer, options, _ => { }, hub.quarnMenuPanel != null ? "idle, the pointer still" : "no menu panel on the hub: the scenery idle");
 
         var list = hub.quarnShapeList;
-        list?.InitShapeList();
-        list?.ShowPanel();
+        if (list != null)
+        {
+            list.InitShapeList();
+            list.ShowPanel();
+        }
+
         Measure("level list", game, renderer, options, f =>
         {
-            if (f % 30 == 0)
+            // a page forward and back again, over and over: the glides run most of the frames
+            if (f % 40 == 0)
             {
-                input.Scroll(f / 30 % 2 == 0 ? -1f : 1f);
+                input.Scroll(f / 40 % 2 == 0 ? -1f : 1f);
             }
-        }, list != null ? "shown, the wheel turning every 30 frames" : "no level list on the hub");
+        }, list != null ? "the wheel turning a page every 40 frames" : "no level list on the hub");
 
+        var level = LargestFigure();
         if (level == null)
         {
-            Console.WriteLine("game screen: no level descriptors were built, nothing to show");
+            Console.WriteLine("game screen  | no level descriptors were built: nothing to show");
             PrintLog();
             return;
+        }
+
+        var stage = (int)level.figureConstruct;
+        if (hub.worldManager != null && hub.worldManager.stage != stage)
+        {
+            hub.worldManager.SetStageScenery((OrvelleStage)stage);
         }
 
         hub.ShowGamePanel(level);
@@ -70,29 +83,40 @@ internal static class ScreenRun
         }
 
         var camera = hub.gameCamera ?? Camera.Main;
-        var block = FirstBlock(game.Scene);
-        var note = $"{level.shapeName}, {level.elementCount} cells, ";
-        if (block != null && camera != null)
+        var row = hub.quarnGamePanel?.blockPanel?.listBlocks;
+        var block = row is { Count: > 0 } ? row[Math.Min(2, row.Count - 1)] : null;
+        var note = $"{level.shapeName} ({level.elementCount} cells), ";
+        if (block == null || camera == null)
         {
-            var start = camera.WorldToScreenPoint(block.Node.Position);
-            input.MousePosition = new Vector2(start.X, start.Y);
-            input.Press();
-            settle.Frame(game, renderer, false);
-            var centre = camera.WorldToScreenPoint(Vector3.Zero);
-            Measure($"game screen", game, renderer, options, f =>
-            {
-                var a = f * 0.05f;
-                input.MousePosition = new Vector2(centre.X + 120f * MathF.Cos(a), centre.Y + 80f * MathF.Sin(a));
-            }, note + "a block held and dragged in circles", warm: false);
-            input.MousePosition = new Vector2(start.X, start.Y);
-            input.Release();
-            settle.Frame(game, renderer, false);
-        }
-        else
-        {
-            Measure("game screen", game, renderer, options, _ => { }, note + "no block on screen to drag (the screen is not built yet): idle", warm: false);
+            Measure("game screen", game, renderer, options, _ => { }, note + "no block in the row to drag: idle", warm: false);
+            PrintLog();
+            return;
         }
 
+        Vector2 Pixel(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        // a sweep to and fro across the figure, in pixels, made before counting
+        var path = new Vector2[120];
+        for (var i = 0; i < path.Length; i++)
+        {
+            var t = MathF.Sin(i * MathF.PI * 2f / path.Length);
+            path[i] = Pixel(new Vector3(9f * t, 2.1f + 4f * MathF.Cos(i * 0.21f), 0f));
+        }
+
+        var start = Pixel(block.Node.GetComponent<BoxHitArea>() is { } box ? block.Node.TransformPoint(box.center) : block.Node.Position);
+        input.MousePosition = start;
+        input.Press();
+        settle.Frame(game, renderer, false);
+        var held = QuarnGamePanel.HasSelectedBlock;
+        Measure("game screen", game, renderer, options, f => input.MousePosition = path[f % path.Length],
+            note + (held ? "a block held and dragged to and fro across it" : "the press took no block: the pointer sweeping"));
+        input.MousePosition = start;
+        input.Release();
+        settle.Frame(game, renderer, false);
         PrintLog();
     }
 
@@ -100,46 +124,29 @@ internal static class ScreenRun
     {
         var timer = new FrameTimer();
         var frames = options.Reps * options.Frames;
+        var f = 0;
         for (var i = 0; warm && i < options.Warmup; i++)
         {
-            script(i);
+            script(f++);
             timer.Frame(game, renderer, false);
         }
 
         for (var i = 0; i < frames; i++)
         {
-            script(i);
+            script(f++);
             timer.Frame(game, renderer, true);
         }
 
         Console.WriteLine(FormattableString.Invariant(
-            $"{name,-30} | {timer.Cpu.Median,8:0.000} | {timer.UpdateCpu.Median,14:0.000} | {timer.BytesPerFrame,11:0.#} | {game.RenderList.Count,5} | {timer.DrawCalls,10} | {note}"));
+            $"{name,-12} | {timer.Cpu.Median,8:0.000} | {timer.UpdateCpu.Median,14:0.000} | {timer.BytesPerFrame,11:0.#} | {game.RenderList.Count,5} | {timer.DrawCalls,10} | {note}"));
     }
 
-    private static ShapeBlock? FirstBlock(Scene scene)
-    {
-        var blocks = new List<ShapeBlock>();
-        scene.FindComponents(false, blocks);
-        return blocks.Count > 0 ? blocks[0] : null;
-    }
-
-    /// <summary>The figure with the most cells of all four worlds, found by booting the game once without a window.</summary>
-    private static (ShapeDescriptor? Level, int World) LargestFigure()
-    {
-        using var probe = new HeadlessHost(QuarnGame.Options(echoLog: false));
-        QuarnGame.Boot();
-        probe.StepUntil(() => AppLoader.instance is { loading: false }, 600);
-        ShapeDescriptor? best = null;
-        foreach (var d in ShapesOrganizer.shapeDescriptors.Values)
-        {
-            if (best == null || d.elementCount > best.elementCount)
-            {
-                best = d;
-            }
-        }
-
-        return (best, best != null ? (int)best.figureConstruct : 0);
-    }
+    /// <summary>The figure with the most cells of all four worlds (the first by name among equals).</summary>
+    private static ShapeDescriptor? LargestFigure() =>
+        ShapesOrganizer.shapeDescriptors.Values
+            .OrderByDescending(d => d.elementCount)
+            .ThenBy(d => d.shapeName, StringComparer.Ordinal)
+            .FirstOrDefault();
 
     private static void PrintLog()
     {

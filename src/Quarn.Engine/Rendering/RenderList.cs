@@ -111,6 +111,8 @@ public sealed class RenderList
         r.Texture = null;
         r.P0 = a;
         r.P1 = b;
+        r.P2 = r.P3 = default;
+        r.UvMin = r.UvMax = default;
         r.Color = DrawRecord.Pack(color);
         order[count - 1] = count - 1;
     }

@@ -29,6 +29,9 @@ public sealed class Node
     /// <summary>Where the node stands among its siblings (or among its scene's roots).</summary>
     internal int siblingIndex;
 
+    // kept beside the list so moving a leaf, the commonest change of a frame, never reads the list
+    private bool hasChildren;
+
     /// <summary>Makes a node at the root of the active scene (or a free-standing node when no scene runs).</summary>
     public Node(string name = "Node")
         : this(name, Scene.Active)
@@ -286,6 +289,11 @@ public sealed class Node
 
         worldDirty = true;
         inverseDirty = true;
+        if (!hasChildren)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -335,6 +343,7 @@ public sealed class Node
             parent = newParent;
             siblingIndex = newParent.children.Count;
             newParent.children.Add(this);
+            newParent.hasChildren = true;
             SetSceneRecursive(newParent.scene);
         }
         else if (scene != null)
@@ -390,6 +399,7 @@ public sealed class Node
         if (parent != null)
         {
             RemoveSibling(parent.children, this);
+            parent.hasChildren = parent.children.Count > 0;
             parent = null;
         }
         else
