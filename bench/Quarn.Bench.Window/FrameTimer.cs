@@ -22,8 +22,8 @@ internal sealed class FrameTimer
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Runs one engine frame and draws it; measured unless <paramref name="measure"/> is false.</summary>
-    public void Frame(GameHost game, RaylibRenderer renderer, bool measure)
+    /// <summary>Runs one engine frame and draws it; measured unless <paramref name="measure"/> is false; saved as a PNG when given a file.</summary>
+    public void Frame(GameHost game, RaylibRenderer renderer, bool measure, string? capture = null)
     {
         BeginDrawing();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -35,6 +35,14 @@ internal sealed class FrameTimer
         var cpuDrawn = ThreadClock.Milliseconds();
         var wallDrawn = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (capture != null)
+        {
+            var image = LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(capture))!);
+            ExportImage(image, capture);
+            UnloadImage(image);
+        }
+
         EndDrawing();
         if (measure)
         {

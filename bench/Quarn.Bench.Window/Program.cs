@@ -20,7 +20,7 @@ public static class Program
         var options = Options.Read(args);
         if (options == null)
         {
-            Console.Error.WriteLine("usage: Quarn.Bench.Window [--sprites 200,2000,10000] [--frames 60] [--reps 5] [--warmup 300] [--no-screens] [--no-sprites]");
+            Console.Error.WriteLine("usage: Quarn.Bench.Window [--sprites 200,2000,10000] [--frames 60] [--reps 5] [--warmup 300] [--no-screens] [--no-sprites] [--capture FOLDER]");
             return 2;
         }
 
@@ -60,6 +60,9 @@ internal sealed class Options
 
     public bool Screens { get; private set; } = true;
 
+    /// <summary>A folder for a picture of each screen's last frame, to see what was measured.</summary>
+    public string? Capture { get; private set; }
+
     public int Width => 1280;
 
     public int Height => 720;
@@ -82,6 +85,9 @@ internal sealed class Options
                     break;
                 case "--warmup" when i + 1 < args.Length:
                     o.Warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--capture" when i + 1 < args.Length:
+                    o.Capture = args[++i];
                     break;
                 case "--no-screens":
                     o.Screens = false;

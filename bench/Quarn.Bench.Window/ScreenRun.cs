@@ -7,7 +7,8 @@ namespace Quarn.Bench.Window;
 
 /// <summary>
 /// The game's own screens in the window, booted as the program boots them and driven through
-/// the hub as a player reaches them: the menu idle, the level list with the wheel gliding its
+/// the hub as a player reaches them: the menu idle, the level list (reached through the world
+/// select) with the wheel gliding its
 /// pages, and the game screen on the largest figure of all four worlds with a block held and
 /// dragged across it. Whatever part of that the game does not have yet is reported, not faked.
 /// </summary>
@@ -46,6 +47,14 @@ internal static class ScreenRun
 
         Measure("menu", game, renderer, options, _ => { }, hub.quarnMenuPanel != null ? "idle, the pointer still" : "no menu panel on the hub: the scenery idle");
 
+        // the way a player goes: the menu leaves for the world select, which gives way to the list of the world at hand
+        hub.quarnMenuPanel?.ShowWorld1Levels();
+        for (var i = 0; i < 60; i++)
+        {
+            settle.Frame(game, renderer, false);
+        }
+
+        hub.quarnStagePanel?.HidePanel();
         var list = hub.quarnShapeList;
         if (list != null)
         {
@@ -135,6 +144,11 @@ internal static class ScreenRun
         {
             script(f++);
             timer.Frame(game, renderer, true);
+        }
+
+        if (options.Capture != null)
+        {
+            timer.Frame(game, renderer, false, Path.Combine(options.Capture, name.Replace(' ', '-') + ".png"));
         }
 
         Console.WriteLine(FormattableString.Invariant(
