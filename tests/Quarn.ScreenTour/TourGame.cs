@@ -6,7 +6,7 @@ namespace Quarn.ScreenTour;
 
 /// <summary>
 /// One run of the real game in the tour's window, played by a script through the input snapshot
-/// with a player's verbs: click, press and release, turn the wheel, press a key, wait. Frames run
+/// with a player's verbs: click, press and release, touch, press a key, wait. Frames run
 /// at a fixed 1/60 s with a seeded random source, so a run plays the same every time; only the
 /// frames the tour photographs are drawn.
 /// </summary>
@@ -23,13 +23,11 @@ internal sealed class TourGame : IDisposable
         this.window = window;
         this.saved = saved;
         FitWindow();
-        Host = new GameHost(input, QuarnGame.Options(preferences: saves, seed: 1, echoLog: false));
+        Host = new GameHost(input, QuarnGame.Options(preferences: saves, seed: 1));
         QuarnGame.Boot();
     }
 
     public GameHost Host { get; }
-
-    public int Frames { get; private set; }
 
     public Orvelle Hub => Orvelle.instance ?? throw new InvalidOperationException("the game has no hub yet");
 
@@ -45,7 +43,6 @@ internal sealed class TourGame : IDisposable
         {
             FitWindow();
             Host.Frame(FrameTime);
-            Frames++;
         }
     }
 
@@ -77,16 +74,6 @@ internal sealed class TourGame : IDisposable
         }
 
         saved(name, path);
-    }
-
-    /// <summary>Draws a few frames without keeping them: after the window changed, it reports its new size only then.</summary>
-    public void Present(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-            window.DrawFrame(Host);
-        }
     }
 
     public Node Find(string path) => Host.Scene.Find(path) ?? throw new InvalidOperationException($"no node '{path}' in the scene");
@@ -150,23 +137,6 @@ internal sealed class TourGame : IDisposable
     public void PressKey(Key key)
     {
         input.PressKey(key);
-        Step();
-    }
-
-    /// <summary>A horizontal swipe across the middle of the window, in a few steps.</summary>
-    public void Swipe(float fromX, float toX)
-    {
-        var y = input.ScreenHeight * 0.45f;
-        input.MousePosition = new Vector2(input.ScreenWidth * fromX, y);
-        input.Press();
-        Step();
-        for (var s = 1; s <= 4; s++)
-        {
-            input.MousePosition = new Vector2(input.ScreenWidth * (fromX + (toX - fromX) * s / 4f), y);
-            Step();
-        }
-
-        input.Release();
         Step();
     }
 
