@@ -137,6 +137,29 @@ public sealed class RaylibHost : IDisposable
         return captured;
     }
 
+    /// <summary>
+    /// Draws the game's last render list as one frame of the window, for a program that runs the
+    /// game's frames itself (a scripted screenshot tour); with <paramref name="capturePath"/> the
+    /// frame is also saved there as a PNG. Returns false when that fails.
+    /// </summary>
+    public bool DrawFrame(GameHost game, string? capturePath = null)
+    {
+        BeginDrawing();
+        try
+        {
+            renderer.Draw(game.RenderList);
+        }
+        catch (Exception e)
+        {
+            Guard.Report("drawing", e);
+        }
+
+        var captured = capturePath == null || Capture(capturePath);
+        EndDrawing();
+        Frames++;
+        return captured;
+    }
+
     /// <summary>Switches between the window and borderless fullscreen at the monitor's size.</summary>
     public void ToggleFullscreen()
     {
