@@ -191,57 +191,6 @@ public sealed class WindowedSmokeTests
         Assert.DoesNotContain("WARNING", log);
     }
 
-    private static bool HasXdotool()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start xdotool");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
-        {
-            p.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
-        }
-
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
-    }
-
-    /// <summary>Waits up to <paramref name="seconds"/> for <paramref name="condition"/>.</summary>
-    private static bool Within(double seconds, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return condition();
-    }
-
     /// <summary>
     /// A plain click lands between two frames (the press and the release reach the window
     /// together, as a touchpad tap does); a held one spans several frames. Both reach the demo
@@ -253,7 +202,7 @@ public sealed class WindowedSmokeTests
     public void A_click_on_the_demo_button_reaches_it(params string[] press)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
-        Skip.IfNot(HasXdotool(), "xdotool is not installed; it drives the pointer in the windowed click test");
+        Skip.IfNot(RealGame.OnPath("xdotool"), RealGame.NoXdotool);
 
         using var work = new TempDir();
         var psi = new ProcessStartInfo("dotnet")
@@ -279,18 +228,18 @@ public sealed class WindowedSmokeTests
         int Clicks() => lines.Count(l => l.Contains("Demo button clicked", StringComparison.Ordinal));
         try
         {
-            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Quarn").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            var window = RealGame.Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Quarn").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
             // the demo is up once its first frames have run; the pointer rests away from the button
             var (x, y) = Pixel(TemplatePosition("Button"));
-            Xdotool("mousemove", "--window", window, "40", "40");
+            RealGame.Xdotool("mousemove", "--window", window, "40", "40");
             Thread.Sleep(1500);
             Assert.Equal(0, Clicks());
 
             var args = new List<string> { "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             args.AddRange(press);
-            Xdotool(args.ToArray());
-            Assert.True(Within(10, () => Clicks() >= 1), "the button saw no click:\n" + string.Join('\n', lines));
+            RealGame.Xdotool(args.ToArray());
+            Assert.True(RealGame.Within(10, () => Clicks() >= 1), "the button saw no click:\n" + string.Join('\n', lines));
 
             // one click, not two, and nothing went wrong on the way
             Thread.Sleep(300);
