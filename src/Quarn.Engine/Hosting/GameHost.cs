@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
         Context.ScreenWidth = Math.Max(1, InputState.ScreenWidth);
         Context.ScreenHeight = Math.Max(1, InputState.ScreenHeight);
         Time.Advance(Math.Clamp(deltaTime, 0f, maxDelta));
+        Resources.AnnouncePending();
         Scene.RunFrame();
         try
         {

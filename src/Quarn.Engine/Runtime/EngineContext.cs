@@ -9,12 +9,16 @@ namespace Quarn.Engine;
 /// <see cref="Input"/>, <see cref="Screen"/>, <see cref="Camera.Main"/>, <see cref="Resources"/>,
 /// <see cref="Audio"/>, <see cref="Prefs"/>, <see cref="Log"/>, <see cref="Rand"/>,
 /// <see cref="Scene.Active"/>, <see cref="DebugDraw"/>) read the current one. Code that runs
-/// outside any host (tools, tests of single classes) gets a context of its own on first use.
+/// outside any host (tools, tests of single classes) gets a context of its own on first use. A
+/// worker started through <see cref="Worker"/> sees the context that started it.
 /// </summary>
 public sealed class EngineContext
 {
     private static readonly List<Action> staticResets = new();
     private static EngineContext current = new(new HostOptions());
+
+    [ThreadStatic]
+    private static EngineContext? bound;
 
     internal EngineContext(HostOptions options)
     {
@@ -29,8 +33,15 @@ public sealed class EngineContext
         Random = options.Seed is { } seed ? new Xoshiro128(seed) : Xoshiro128.FromEntropy();
     }
 
-    /// <summary>The context the façades read.</summary>
-    public static EngineContext Current => current;
+    /// <summary>The context the façades read: a worker's own, else the one of the running host.</summary>
+    public static EngineContext Current => bound ?? current;
+
+    /// <summary>The context a worker thread runs in (null on every other thread).</summary>
+    internal static EngineContext? Bound
+    {
+        get => bound;
+        set => bound = value;
+    }
 
     // ---------------------------------------------------------------- clock and application
 
@@ -55,7 +66,7 @@ public sealed class EngineContext
     // ---------------------------------------------------------------- resources, sound, storage
 
     internal string ResourceRoot;
-    internal readonly Dictionary<(Type, string), IResource?> ResourceCache = new();
+    internal readonly Resources.Store ResourceStore = new();
 
     /// <summary>The font labels use when they name none.</summary>
     public string DefaultFontPath { get; }

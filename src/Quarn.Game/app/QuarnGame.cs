@@ -56,6 +56,11 @@ public static class QuarnGame
     public static void Boot(string? scene = null)
     {
         ComponentRegistry.RegisterAssembly(typeof(QuarnGame).Assembly);
+        if (scene == null)
+        {
+            AppLoader.BeginWork();
+        }
+
         if (Resources.Load<Template>(scene ?? LoaderTemplate) is { } first)
         {
             first.Instantiate();
