@@ -107,7 +107,9 @@ public static class Resources
 
                 if (WaitWouldCycle(s, owner, me))
                 {
-                    // the thread loading it waits, through others, for this one: load it here as well
+                    // it is this thread's own load further out (a template including itself), or the
+                    // thread loading it waits, through others, for this one: read it here as well, for
+                    // this one use; the cache keeps what its first reader makes of it
                     mine = false;
                     break;
                 }
@@ -127,23 +129,18 @@ public static class Resources
         }
         finally
         {
-            lock (s.Gate)
+            if (mine)
             {
-                if (mine)
+                lock (s.Gate)
                 {
                     s.Loading.Remove(key);
-                }
+                    if (s.Generation == generation)
+                    {
+                        s.Cache[key] = loaded;
+                    }
 
-                if (s.Cache.TryGetValue(key, out var first))
-                {
-                    loaded = first;
+                    Monitor.PulseAll(s.Gate);
                 }
-                else if (s.Generation == generation)
-                {
-                    s.Cache[key] = loaded;
-                }
-
-                Monitor.PulseAll(s.Gate);
             }
         }
 

@@ -163,6 +163,9 @@ public sealed class AppLoader : Component
                 InitSounds();
                 InitWorldManager();
                 InitPanels();
+
+                // all of it is in place: what the workers read and built is the game's now
+                work = null;
                 break;
         }
     }

@@ -56,8 +56,9 @@ public static class QuarnGame
     public static void Boot(string? scene = null)
     {
         ComponentRegistry.RegisterAssembly(typeof(QuarnGame).Assembly);
-        if (scene == null)
+        if (scene == null && Resources.Exists<Template>(LoaderTemplate))
         {
+            // the workers get under way while the loader itself is read
             AppLoader.BeginWork();
         }
 

@@ -37,7 +37,12 @@ internal sealed class StartupWork
         var world = Worker.Run(What, () =>
         {
             Resources.Load<Template>(AppLoader.WorldTemplate);
-            _ = Font.Default;
+
+            // the labels that name no font draw with it (a run whose default font is elsewhere reads it where it is needed)
+            if (Resources.Exists<Font>(EngineContext.Current.DefaultFontPath))
+            {
+                _ = Font.Default;
+            }
         });
         var panels = Worker.Run(What, () =>
         {
