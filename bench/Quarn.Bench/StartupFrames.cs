@@ -25,7 +25,11 @@ public static class StartupFrames
     private const int SteadyEnd = 660;
     private const double Budget = 8.0;
 
-    private sealed record Measured(double Boot, double[] Cpu, double[] Wall, long SteadyBytes, string[] Log);
+    private sealed record Measured(double Boot, double[] Cpu, double[] Wall, long SteadyBytes, string[] Log)
+    {
+        /// <summary>The steady frames that allocated, and how much (frame, bytes).</summary>
+        public List<(int Frame, long Bytes)> Allocating { get; init; } = new();
+    }
 
     public static int Run(string[] args)
     {
@@ -72,19 +76,16 @@ public static class StartupFrames
         QuarnGame.Boot();
         var boot = ThreadCpu() - bootStart;
         var clock = Stopwatch.StartNew();
-        long bytesBefore = 0;
+        var perFrame = new long[SteadyEnd + 1];
         for (var frame = 1; frame <= SteadyEnd; frame++)
         {
-            if (frame == StartupEnd + 1)
-            {
-                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            }
-
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var wallStart = clock.Elapsed.TotalMilliseconds;
             var start = ThreadCpu();
             host.Step();
             cpu[frame] = ThreadCpu() - start;
             wall[frame] = clock.Elapsed.TotalMilliseconds - wallStart;
+            perFrame[frame] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             if (paced)
             {
                 var next = frame * 1000.0 / 60.0;
@@ -95,8 +96,8 @@ public static class StartupFrames
             }
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Measured(boot, cpu, wall, bytes, Log.Lines);
+        var allocating = Enumerable.Range(StartupEnd + 1, SteadyEnd - StartupEnd).Where(f => perFrame[f] != 0).Select(f => (f, perFrame[f])).ToList();
+        return new Measured(boot, cpu, wall, allocating.Sum(a => a.Item2), Log.Lines) { Allocating = allocating };
     }
 
     /// <summary>One run in a fresh process of its own.</summary>
@@ -125,12 +126,16 @@ public static class StartupFrames
 
     private static string Encode(Measured run) => string.Join(' ', new[] { "RUN", N(run.Boot), run.SteadyBytes.ToString(CultureInfo.InvariantCulture) }
         .Concat(run.Cpu.Skip(1).Select(N)).Concat(run.Wall.Skip(1).Select(N)))
+        + " ALLOC " + string.Join(',', run.Allocating.Select(a => FormattableString.Invariant($"{a.Frame}:{a.Bytes}")))
         + " LOG " + string.Join('\u001f', run.Log).ReplaceLineEndings(" ");
 
     private static Measured Decode(string line)
     {
         var log = line.IndexOf(" LOG ", StringComparison.Ordinal);
-        var parts = line[..log].Split(' ');
+        var alloc = line.IndexOf(" ALLOC ", StringComparison.Ordinal);
+        var allocating = line[(alloc + 7)..log].Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(a => a.Split(':')).Select(a => (int.Parse(a[0], CultureInfo.InvariantCulture), long.Parse(a[1], CultureInfo.InvariantCulture))).ToList();
+        var parts = line[..alloc].Split(' ');
         var values = parts.Skip(3).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         var cpu = new double[SteadyEnd + 1];
         var wall = new double[SteadyEnd + 1];
@@ -138,7 +143,7 @@ public static class StartupFrames
         Array.Copy(values, SteadyEnd, wall, 1, SteadyEnd);
         var lines = line[(log + 5)..].Trim();
         return new Measured(double.Parse(parts[1], CultureInfo.InvariantCulture), cpu, wall, long.Parse(parts[2], CultureInfo.InvariantCulture),
-            lines.Length == 0 ? Array.Empty<string>() : lines.Split('\u001f'));
+            lines.Length == 0 ? Array.Empty<string>() : lines.Split('\u001f')) { Allocating = allocating };
     }
 
     private static string N(double v) => v.ToString("R", CultureInfo.InvariantCulture);
@@ -164,6 +169,14 @@ public static class StartupFrames
         var steady = runs.SelectMany(r => r.Cpu.Skip(StartupEnd + 1)).ToArray();
         Console.WriteLine($"Menu steady frames {StartupEnd + 1}-{SteadyEnd}: median {Percentile(steady, 50):F3} ms, p95 {Percentile(steady, 95):F3} ms, max {steady.Max():F3} ms");
         Console.WriteLine($"Managed bytes the steady frames allocate on the main thread: {runs.Max(r => r.SteadyBytes)}" + (many ? " (most of any run)" : ""));
+        for (var r = 0; r < runs.Count; r++)
+        {
+            if (runs[r].Allocating.Count > 0)
+            {
+                Console.WriteLine($"  run {r + 1} allocated on frames " + string.Join(", ", runs[r].Allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
+            }
+        }
+
         foreach (var line in runs[0].Log)
         {
             Console.WriteLine("  log: " + line);

@@ -67,6 +67,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Context.Enter();
+        if (!Context.WaitForWorkers(TimeSpan.FromSeconds(10)))
+        {
+            Log.Write("A worker was still running when the game closed");
+        }
+
         Scene.Clear();
         Guard.Run(Context.AudioBackend.Shutdown, "the audio backend");
         if (Context.ActiveScene == Scene)

@@ -86,6 +86,49 @@ public sealed class EngineContext
 
     internal Xoshiro128 Random;
 
+    // ---------------------------------------------------------------- workers
+
+    private readonly object workerGate = new();
+    private int runningWorkers;
+
+    internal void WorkerStarted()
+    {
+        lock (workerGate)
+        {
+            runningWorkers++;
+        }
+    }
+
+    internal void WorkerEnded()
+    {
+        lock (workerGate)
+        {
+            runningWorkers--;
+            Monitor.PulseAll(workerGate);
+        }
+    }
+
+    /// <summary>Waits until no worker of this run is left (false if some still run after <paramref name="timeout"/>).</summary>
+    internal bool WaitForWorkers(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        lock (workerGate)
+        {
+            while (runningWorkers > 0)
+            {
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(workerGate, left);
+            }
+        }
+
+        return true;
+    }
+
     // ---------------------------------------------------------------- hosts
 
     /// <summary>

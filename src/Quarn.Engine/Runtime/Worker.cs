@@ -6,7 +6,8 @@ namespace Quarn.Engine;
 /// cache (the notifications a backend must receive on the frame loop's thread wait for the next
 /// frame) and what it logs goes to that run's log, as it would on the frame loop's thread. A
 /// worker never touches the scene and never calls into the renderer or the audio device: it
-/// prepares, and the frame installs. A fault is logged once and the task yields the default.
+/// prepares, and the frame installs. A fault is logged once and the task yields the default. A
+/// host that closes waits for its run's workers, so none outlives it into the next run.
 /// </summary>
 public static class Worker
 {
@@ -17,6 +18,7 @@ public static class Worker
     public static Task<T?> Run<T>(string what, Func<T> work)
     {
         var context = EngineContext.Current;
+        context.WorkerStarted();
         return Task.Factory.StartNew(
             () =>
             {
@@ -34,6 +36,7 @@ public static class Worker
                 finally
                 {
                     EngineContext.Bound = outer;
+                    context.WorkerEnded();
                 }
             },
             CancellationToken.None,

@@ -133,12 +133,21 @@ internal sealed class StartupWork
 
     // ---------------------------------------------------------------- code
 
-    /// <summary>The engine's types and the game's, the engine's first (every stage runs through it).</summary>
+    /// <summary>What every frame runs through, the first frames first.</summary>
+    private static readonly Type[] FramePath =
+    {
+        typeof(GameHost), typeof(Scene), typeof(Node), typeof(Component), typeof(Time), typeof(InputState), typeof(Input),
+        typeof(RenderList), typeof(Renderer), typeof(Camera), typeof(Sprite), typeof(SpriteAtlas), typeof(DebugDraw), typeof(AppLoader),
+        typeof(TextLabel), typeof(Font), typeof(ScreenAnchor), typeof(Cloner),
+    };
+
+    /// <summary>The frame path, then the rest of the engine's types and the game's (every stage runs through the engine).</summary>
     private static Type[] CodeToPrepare()
     {
         var data = new HashSet<Type> { typeof(ShapesTriData), typeof(ShapesHexData), typeof(ShapesSqrData), typeof(ShapesGemData) };
-        return typeof(Node).Assembly.GetTypes().Concat(typeof(AppLoader).Assembly.GetTypes())
+        return FramePath.Concat(typeof(Node).Assembly.GetTypes()).Concat(typeof(AppLoader).Assembly.GetTypes())
             .Where(t => !t.ContainsGenericParameters && !t.IsInterface && !data.Contains(t))
+            .Distinct()
             .ToArray();
     }
 

@@ -5,7 +5,7 @@ using Quarn.Tests.Support;
 
 namespace Quarn.Tests.Engine;
 
-/// <summary>Resources loaded from workers: one load per path, backend notices on the frame loop's thread, the log of the run that asked.</summary>
+/// <summary>Workers and the resources they load: one load per path, backend notices on the frame loop's thread, the log of the run that asked, no worker outliving its run.</summary>
 public sealed class WorkerLoadTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -133,6 +133,20 @@ public sealed class WorkerLoadTests : IDisposable
         Assert.Equal("Resource not found: Nowhere", lines[0]);
         Assert.StartsWith("Error in the probe: InvalidOperationException: the probe broke", lines[1], StringComparison.Ordinal);
         Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
+    public void A_host_that_closes_waits_for_the_workers_of_its_run()
+    {
+        var done = 0;
+        var closing = new HeadlessHost(new HostOptions { ResourceRoot = dir.Path });
+        _ = Worker.Run("the test", () =>
+        {
+            Thread.Sleep(150);
+            Volatile.Write(ref done, 1);
+        });
+        closing.Dispose();
+        Assert.Equal(1, Volatile.Read(ref done));
     }
 
     [Fact]
