@@ -28,11 +28,7 @@ public static class DebugDraw
     {
         foreach (var l in EngineContext.Current.DebugLines)
         {
-            ref var it = ref list.AddLine();
-            it.P0 = l.A;
-            it.P1 = l.B;
-            it.Color = l.Color;
-            it.Depth = MathF.Min(l.A.Z, l.B.Z) - 100f;
+            list.AddLine(l.A, l.B, l.Color, MathF.Min(l.A.Z, l.B.Z) - 100f);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quarn.Engine;
 
-/// <summary>One plain draw command, in world space, ready for a backend.</summary>
+/// <summary>One draw command read back whole, for inspection (tests, previews); backends read the slim <see cref="DrawRecord"/>s.</summary>
 public struct DrawItem
 {
     public DrawKind Kind;
@@ -26,16 +26,17 @@ public struct DrawItem
     public Vector2 UvMin;
     public Vector2 UvMax;
 
+    /// <summary>The colour as drawn (clamped to bytes).</summary>
     public Color Color;
 
     /// <summary>The mesh and its local-to-world matrix (for <see cref="DrawKind.Mesh"/>).</summary>
     public Mesh? Mesh;
     public Matrix4x4 World;
 
-    /// <summary>The component that asked for this item (for inspection in tests).</summary>
+    /// <summary>The component that asked for this item.</summary>
     public Renderer? Source;
 
-    /// <summary>Glyph or particle index within its source.</summary>
+    /// <summary>The item's place among those its source drew this frame (a glyph, a particle).</summary>
     public int Part;
 
     public readonly Vector3 Center => Kind == DrawKind.Quad ? (P0 + P2) * 0.5f : World.Translation;

@@ -32,15 +32,8 @@ public sealed class MeshRenderer : Renderer
             return;
         }
 
-        var m = Node.WorldMatrix;
-        ref var it = ref list.Add();
-        it.Kind = DrawKind.Mesh;
-        it.Mesh = mesh;
-        it.World = m;
-        it.Texture = material?.Texture;
-        it.Color = material != null ? material.Color * color : color;
-        it.Depth = m.M43;
-        it.Source = this;
+        ref readonly var m = ref Node.WorldRef;
+        list.AddMesh(this, m.M43, mesh, in m, material?.Texture, material != null ? material.Color * color : color);
     }
 
     public override bool TryGetLocalBounds(out Vector2 min, out Vector2 max)

@@ -217,6 +217,7 @@ public sealed class ParticleEffect : Renderer
 
     internal override void Emit(RenderList list)
     {
+        var part = 0;
         for (var i = 0; i < alive; i++)
         {
             ref readonly var p = ref pool[i];
@@ -232,19 +233,15 @@ public sealed class ParticleEffect : Renderer
             var (s, c) = MathF.SinCos(p.Angle * (MathF.PI / 180f));
             var ax = new Vector3(c * half.X, s * half.X, 0);
             var ay = new Vector3(-s * half.Y, c * half.Y, 0);
-            ref var it = ref list.Add();
-            it.Kind = DrawKind.Quad;
-            it.Texture = atlas!.Texture;
-            it.P0 = p.Position - ax - ay;
-            it.P1 = p.Position + ax - ay;
-            it.P2 = p.Position + ax + ay;
-            it.P3 = p.Position - ax + ay;
-            it.UvMin = def.UvMin;
-            it.UvMax = def.UvMax;
-            it.Color = Color.Lerp(colorStart, colorEnd, t);
-            it.Depth = p.Position.Z;
-            it.Source = this;
-            it.Part = i;
+            ref var r = ref list.AddQuad(this, p.Position.Z, part++);
+            r.P0 = p.Position - ax - ay;
+            r.P1 = p.Position + ax - ay;
+            r.P2 = p.Position + ax + ay;
+            r.P3 = p.Position - ax + ay;
+            r.UvMin = def.UvMin;
+            r.UvMax = def.UvMax;
+            r.Texture = atlas!.Texture;
+            r.Color = DrawRecord.Pack(Color.Lerp(colorStart, colorEnd, t));
         }
     }
 

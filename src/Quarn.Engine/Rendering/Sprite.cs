@@ -24,6 +24,12 @@ public sealed class Sprite : Renderer
     [NonSerialized]
     private string? resolvedName;
 
+    [NonSerialized]
+    private Color packedFrom;
+
+    [NonSerialized]
+    private uint packed = DrawRecord.Pack(Color.White);
+
     /// <summary>Shows <paramref name="name"/> from <paramref name="newAtlas"/> (or from the current atlas when null).</summary>
     public void SetSprite(SpriteAtlas? newAtlas, string name)
     {
@@ -61,31 +67,31 @@ public sealed class Sprite : Renderer
             return;
         }
 
+        if (color != packedFrom)
+        {
+            packedFrom = color;
+            packed = DrawRecord.Pack(color);
+        }
+
         var (min, max) = def.LocalRect;
         min *= scale;
         max *= scale;
-        var m = Node.WorldMatrix;
-        ref var it = ref list.Add();
-        it.Kind = DrawKind.Quad;
-        it.Texture = atlas!.Texture;
-        it.P0 = Vector3.Transform(new Vector3(min.X, min.Y, 0), m);
-        it.P1 = Vector3.Transform(new Vector3(max.X, min.Y, 0), m);
-        it.P2 = Vector3.Transform(new Vector3(max.X, max.Y, 0), m);
-        it.P3 = Vector3.Transform(new Vector3(min.X, max.Y, 0), m);
+        ref readonly var m = ref Node.WorldRef;
+        ref var r = ref list.AddQuad(this, m.M43);
+        RenderList.Corners(in m, min, max, ref r);
         if (flipX)
         {
-            it.UvMin = new Vector2(def.UvMax.X, def.UvMin.Y);
-            it.UvMax = new Vector2(def.UvMin.X, def.UvMax.Y);
+            r.UvMin = new Vector2(def.UvMax.X, def.UvMin.Y);
+            r.UvMax = new Vector2(def.UvMin.X, def.UvMax.Y);
         }
         else
         {
-            it.UvMin = def.UvMin;
-            it.UvMax = def.UvMax;
+            r.UvMin = def.UvMin;
+            r.UvMax = def.UvMax;
         }
 
-        it.Color = color;
-        it.Depth = m.M43;
-        it.Source = this;
+        r.Texture = atlas!.Texture;
+        r.Color = packed;
     }
 
     public override bool TryGetLocalBounds(out Vector2 min, out Vector2 max)

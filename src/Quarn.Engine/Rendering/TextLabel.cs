@@ -282,25 +282,19 @@ public sealed class TextLabel : Renderer
             return;
         }
 
-        var m = Node.WorldMatrix;
+        ref readonly var m = ref Node.WorldRef;
         var tex = laidOutFont!.Texture;
+        var packed = DrawRecord.Pack(color);
         for (var i = 0; i < quadCount; i++)
         {
             ref readonly var q = ref quads[i];
-            ref var it = ref list.Add();
-            it.Kind = DrawKind.Quad;
-            it.Shader = ShaderKind.Distance;
-            it.Texture = tex;
-            it.P0 = Vector3.Transform(new Vector3(q.Min.X, q.Min.Y, 0), m);
-            it.P1 = Vector3.Transform(new Vector3(q.Max.X, q.Min.Y, 0), m);
-            it.P2 = Vector3.Transform(new Vector3(q.Max.X, q.Max.Y, 0), m);
-            it.P3 = Vector3.Transform(new Vector3(q.Min.X, q.Max.Y, 0), m);
-            it.UvMin = q.UvMin;
-            it.UvMax = q.UvMax;
-            it.Color = color;
-            it.Depth = m.M43;
-            it.Source = this;
-            it.Part = i;
+            ref var r = ref list.AddQuad(this, m.M43, i);
+            RenderList.Corners(in m, q.Min, q.Max, ref r);
+            r.Shader = ShaderKind.Distance;
+            r.Texture = tex;
+            r.UvMin = q.UvMin;
+            r.UvMax = q.UvMax;
+            r.Color = packed;
         }
     }
 

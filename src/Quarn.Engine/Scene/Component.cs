@@ -20,6 +20,19 @@ public abstract class Component
     [NonSerialized]
     private bool destroyed;
 
+    /// <summary>Which frame calls this component's type has (found once per type).</summary>
+    [NonSerialized]
+    internal readonly FrameCalls frameCalls;
+
+    /// <summary>Its state in the scene's list of components with frame calls, and in its list of renderers (see <see cref="HierarchyList"/>).</summary>
+    [NonSerialized]
+    internal byte frameState;
+
+    [NonSerialized]
+    internal byte drawState;
+
+    protected Component() => frameCalls = FrameCallTable.For(GetType());
+
     /// <summary>The node this component is attached to.</summary>
     public Node Node
     {
@@ -49,10 +62,12 @@ public abstract class Component
             {
                 if (value)
                 {
+                    node.Scene?.Join(this);
                     RunOnEnable();
                 }
                 else
                 {
+                    node.Scene?.Leave();
                     RunOnDisable();
                 }
             }
@@ -203,6 +218,7 @@ public abstract class Component
         }
 
         MarkDestroyed();
+        node?.Scene?.Leave();
         node?.RemoveComponent(this);
     }
 

@@ -22,10 +22,15 @@ public sealed class Node
 
     private Matrix4x4 world = Matrix4x4.Identity;
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
-    private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool inverseDirty = true;
     private bool hasInverse = true;
+
+    /// <summary>Where the node stands among its siblings (or among its scene's roots).</summary>
+    internal int siblingIndex;
+
+    // kept beside the list so moving a leaf, the commonest change of a frame, never reads the list
+    private bool hasChildren;
 
     /// <summary>Makes a node at the root of the active scene (or a free-standing node when no scene runs).</summary>
     public Node(string name = "Node")
@@ -64,7 +69,33 @@ public sealed class Node
 
     public Node GetChild(int index) => children[index];
 
-    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : scene?.RootIndex(this) ?? 0;
+    public int SiblingIndex => parent != null || scene != null ? siblingIndex : 0;
+
+    internal List<Node> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    internal int IndexOfComponent(Component c) => components.IndexOf(c);
+
+    /// <summary>Takes <paramref name="node"/> out of <paramref name="siblings"/>, renumbering the ones after it.</summary>
+    internal static void RemoveSibling(List<Node> siblings, Node node)
+    {
+        var i = node.siblingIndex;
+        if ((uint)i >= (uint)siblings.Count || siblings[i] != node)
+        {
+            i = siblings.IndexOf(node);
+            if (i < 0)
+            {
+                return;
+            }
+        }
+
+        siblings.RemoveAt(i);
+        for (; i < siblings.Count; i++)
+        {
+            siblings[i].siblingIndex = i;
+        }
+    }
 
     // ---------------------------------------------------------------- transform
 
@@ -98,8 +129,23 @@ public sealed class Node
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Local to parent: scale, then rotation, then translation, built in one step.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var q = localRotation;
+            float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+            float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X, wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+            var s = localScale;
+            var p = localPosition;
+            return new Matrix4x4(
+                (1f - 2f * (yy + zz)) * s.X, 2f * (xy + wz) * s.X, 2f * (xz - wy) * s.X, 0f,
+                2f * (xy - wz) * s.Y, (1f - 2f * (zz + xx)) * s.Y, 2f * (yz + wx) * s.Y, 0f,
+                2f * (xz + wy) * s.Z, 2f * (yz - wx) * s.Z, (1f - 2f * (yy + xx)) * s.Z, 0f,
+                p.X, p.Y, p.Z, 1f);
+        }
+    }
 
     /// <summary>Local to world (row vectors: world = local · parent).</summary>
     public Matrix4x4 WorldMatrix
@@ -112,6 +158,20 @@ public sealed class Node
             }
 
             return world;
+        }
+    }
+
+    /// <summary>The world matrix without a copy (for the render list).</summary>
+    internal ref readonly Matrix4x4 WorldRef
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                UpdateWorld();
+            }
+
+            return ref world;
         }
     }
 
@@ -166,17 +226,10 @@ public sealed class Node
         }
     }
 
+    /// <summary>The turn in the world, worked out along the chain when it is read (the frame never needs it).</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            if (worldDirty)
-            {
-                UpdateWorld();
-            }
-
-            return worldRotation;
-        }
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set
         {
             LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
@@ -236,6 +289,11 @@ public sealed class Node
 
         worldDirty = true;
         inverseDirty = true;
+        if (!hasChildren)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -244,18 +302,7 @@ public sealed class Node
 
     private void UpdateWorld()
     {
-        var local = LocalMatrix;
-        if (parent != null)
-        {
-            world = local * parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-        }
-        else
-        {
-            world = local;
-            worldRotation = localRotation;
-        }
-
+        world = parent != null ? LocalMatrix * parent.WorldRef : LocalMatrix;
         worldDirty = false;
         inverseDirty = true;
     }
@@ -279,6 +326,12 @@ public sealed class Node
             return;
         }
 
+        if (newParent != null && scene != null && newParent.scene != null && newParent.scene != scene)
+        {
+            Log.Write($"Cannot attach '{Name}' under '{newParent.Name}' of another scene");
+            return;
+        }
+
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -288,7 +341,9 @@ public sealed class Node
         if (newParent != null)
         {
             parent = newParent;
+            siblingIndex = newParent.children.Count;
             newParent.children.Add(this);
+            newParent.hasChildren = true;
             SetSceneRecursive(newParent.scene);
         }
         else if (scene != null)
@@ -316,6 +371,12 @@ public sealed class Node
         worldDirty = false;
         MarkDirty();
         RefreshActive(wasActive);
+
+        // still shown, but somewhere else in the hierarchy: its components take their new place in the frame's order
+        if (wasActive && activeInHierarchy)
+        {
+            scene?.Moved(this);
+        }
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -337,7 +398,8 @@ public sealed class Node
     {
         if (parent != null)
         {
-            parent.children.Remove(this);
+            RemoveSibling(parent.children, this);
+            parent.hasChildren = parent.children.Count > 0;
             parent = null;
         }
         else
@@ -464,6 +526,11 @@ public sealed class Node
         {
             for (var i = 0; i < components.Count; i++)
             {
+                scene?.Join(components[i]);
+            }
+
+            for (var i = 0; i < components.Count; i++)
+            {
                 var c = components[i];
                 if (c.Enabled && !c.IsDestroyed)
                 {
@@ -478,6 +545,7 @@ public sealed class Node
         }
         else
         {
+            scene?.Leave();
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
@@ -517,6 +585,7 @@ public sealed class Node
         c.RunAttached();
         if (activeInHierarchy && c.Enabled)
         {
+            scene?.Join(c);
             c.RunOnEnable();
         }
 

@@ -2,14 +2,27 @@ namespace Quarn.Engine;
 
 /// <summary>
 /// The running world: its root nodes and the frame walk over them. Components are called in
-/// hierarchy (pre-order) order, so every run is reproducible. The walk takes a snapshot of the
-/// components at the start of the frame: what is added during a frame starts on the next one,
-/// and what is hidden, disabled or destroyed during a frame gets no further call in it.
+/// hierarchy (pre-order) order, so every run is reproducible. The frame takes the components as
+/// they stand when it begins: what is added during a frame starts on the next one, and what is
+/// hidden, disabled or destroyed during a frame gets no further call in it. The components with
+/// a frame call, and the renderers, are kept in lists of their own as the tree changes, so a
+/// frame visits only them and never walks the whole tree.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<Node> roots = new();
-    private readonly List<Component> snapshot = new();
+
+    public Scene()
+    {
+        Ticking = new HierarchyList(this, renderers: false);
+        Drawing = new HierarchyList(this, renderers: true);
+    }
+
+    /// <summary>The components with a start or per-frame call, in hierarchy order.</summary>
+    internal HierarchyList Ticking { get; }
+
+    /// <summary>The renderers, in hierarchy order.</summary>
+    internal HierarchyList Drawing { get; }
 
     /// <summary>The scene that new nodes join.</summary>
     public static Scene? Active
@@ -20,15 +33,49 @@ public sealed class Scene
 
     public IReadOnlyList<Node> Roots => roots;
 
+    internal List<Node> RootList => roots;
+
     internal void AddRoot(Node node)
     {
+        node.siblingIndex = roots.Count;
         roots.Add(node);
         node.AttachAsRoot(this);
     }
 
-    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal void RemoveRoot(Node node) => Node.RemoveSibling(roots, node);
 
     internal int RootIndex(Node node) => roots.IndexOf(node);
+
+    /// <summary>The component may now get frame calls or draw (attached, shown or enabled).</summary>
+    internal void Join(Component c)
+    {
+        Ticking.Join(c);
+        Drawing.Join(c);
+    }
+
+    /// <summary>Some component may no longer get frame calls or draw (hidden, disabled, destroyed).</summary>
+    internal void Leave()
+    {
+        Ticking.Leave();
+        Drawing.Leave();
+    }
+
+    /// <summary>Every component on <paramref name="node"/> and below it moved in the hierarchy.</summary>
+    internal void Moved(Node node)
+    {
+        var comps = node.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            Ticking.Move(comps[i]);
+            Drawing.Move(comps[i]);
+        }
+
+        var kids = node.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            Moved(kids[i]);
+        }
+    }
 
     /// <summary>Finds a root by name, then a path below it ("Root/Child").</summary>
     public Node? Find(string path)
@@ -74,54 +121,50 @@ public sealed class Scene
     /// <summary>One frame of behaviour: the start calls of new components, then every per-frame call.</summary>
     public void RunFrame()
     {
-        snapshot.Clear();
-        for (var i = 0; i < roots.Count; i++)
+        Ticking.Settle();
+        var items = Ticking.Items;
+        var count = Ticking.Count;
+        if (Ticking.HasUnstarted)
         {
-            Collect(roots[i]);
-        }
-
-        for (var i = 0; i < snapshot.Count; i++)
-        {
-            var c = snapshot[i];
-            if (!c.started && c.IsActiveAndEnabled)
+            var unstarted = false;
+            var startOnly = false;
+            for (var i = 0; i < count; i++)
             {
+                var c = items[i];
+                if (c.started)
+                {
+                    continue;
+                }
+
+                if (!c.IsActiveAndEnabled)
+                {
+                    unstarted = true;
+                    continue;
+                }
+
                 c.started = true;
-                c.RunStart();
+                if ((c.frameCalls & FrameCalls.Start) != 0)
+                {
+                    c.RunStart();
+                }
+
+                startOnly |= (c.frameCalls & FrameCalls.Update) == 0;
+            }
+
+            Ticking.HasUnstarted = unstarted;
+            if (startOnly)
+            {
+                Ticking.Leave();
             }
         }
 
-        for (var i = 0; i < snapshot.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var c = snapshot[i];
-            if (c.started && c.IsActiveAndEnabled)
+            var c = items[i];
+            if (c.started && (c.frameCalls & FrameCalls.Update) != 0 && c.IsActiveAndEnabled)
             {
                 c.RunUpdate();
             }
-        }
-
-        snapshot.Clear();
-    }
-
-    private void Collect(Node node)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var comps = node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].Enabled)
-            {
-                snapshot.Add(comps[i]);
-            }
-        }
-
-        var kids = node.Children;
-        for (var i = 0; i < kids.Count; i++)
-        {
-            Collect(kids[i]);
         }
     }
 

@@ -162,7 +162,10 @@ public static class OrvelleData
         }
     }
 
-    /// <summary>Marks every level of the current world completed: its target rounded down to tens, less 30 to 60.</summary>
+    /// <summary>
+    /// Marks every level of the current world completed: its target rounded down to tens, less 30 to
+    /// 60. A level that already has a better score keeps it.
+    /// </summary>
     public static void SetShapeListPoints()
     {
         using (Prefs.Batch())
@@ -173,7 +176,13 @@ public static class OrvelleData
                 var points = max / 10 * 10 - 10 * Rand.Range(3, 7);
 
                 // a small target would go to 0 or below, and the level would not count as completed
-                SetPoints(name, Math.Max(points, 1));
+                points = Math.Max(points, 1);
+
+                // opening the levels never lowers a best score (a level with three gems keeps them)
+                if (points > GetPoints(name))
+                {
+                    SetPoints(name, points);
+                }
             }
         }
     }

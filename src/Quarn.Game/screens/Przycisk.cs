@@ -87,7 +87,8 @@ public sealed class Przycisk : Component
             return;
         }
 
-        if (keyResponder != Key.None && Input.GetKeyDown(keyResponder))
+        // with Alt down the key is the window's (Alt+Enter switches fullscreen), not the button's
+        if (keyResponder != Key.None && Input.GetKeyDown(keyResponder) && !AltDown())
         {
             HandleButtonPress(-1);
             HandleCursorReleased();
@@ -126,6 +127,9 @@ public sealed class Przycisk : Component
             HandleButtonPress(-1);
         }
     }
+
+    private static bool AltDown() =>
+        Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt) || Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt);
 
     /// <summary>Whether the ray from the view camera through a screen point meets this button's own hit area.</summary>
     private bool HitsScreenPoint(Vector3 pixel)

@@ -98,4 +98,59 @@ public sealed class AllocationTests : IDisposable
         Assert.Equal(2, host.Drawn.Views.Count);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Every frame hides one row, shows the one it hid before, moves a sprite to another row and back, and switches a few off and on.</summary>
+    private sealed class Shuffler : Component
+    {
+        [NonSerialized]
+        public Node[] Rows = Array.Empty<Node>();
+
+        [NonSerialized]
+        public Sprite[] Blinkers = Array.Empty<Sprite>();
+
+        [NonSerialized]
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            Rows[frame % Rows.Length].SetActive(false);
+            Rows[(frame + Rows.Length - 1) % Rows.Length].SetActive(true);
+            var wanderer = Rows[(frame + 1) % Rows.Length].GetChild(0);
+            wanderer.SetParent(Rows[(frame + 2) % Rows.Length], false);
+            wanderer.SetParent(Rows[(frame + 1) % Rows.Length], false);
+            var blinker = Blinkers[frame % Blinkers.Length];
+            blinker.Enabled = !blinker.Enabled;
+        }
+    }
+
+    [Fact]
+    public void Hiding_showing_and_moving_nodes_every_frame_allocates_nothing()
+    {
+        new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        var tex = Texture.CreateVirtual("atlas", 64, 64);
+        var atlas = SpriteAtlas.Create("atlas", tex, new[] { new SpriteDef("a", 0, 0, 64, 64, new Vector2(0.5f, 0.5f), Vector2.One, tex) });
+        var rows = new Node[8];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            rows[r] = new Node("row" + r);
+            for (var i = 0; i < 20; i++)
+            {
+                var n = new Node("cell") { LocalPosition = new Vector3(i, r, (i + r) % 3) };
+                n.SetParent(rows[r], false);
+                n.AddComponent<Sprite>().SetSprite(atlas, "a");
+                n.AddComponent<Slider>();
+            }
+        }
+
+        var shuffler = new Node("shuffler").AddComponent<Shuffler>();
+        shuffler.Rows = rows;
+        shuffler.Blinkers = rows.Select(r => r.GetChild(5).GetComponent<Sprite>()!).ToArray();
+        host.Step(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(host.Drawn.Count > 100, $"{host.Drawn.Count} drawn");
+    }
 }

@@ -80,7 +80,7 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(new Vector3(3, 5, 0), it.P2);
         Assert.Equal(new Vector2(0.5f, 0), it.UvMin);
         Assert.Equal(new Vector2(1, 0.5f), it.UvMax);
-        Assert.Equal(new Color(1, 0, 0, 0.5f), it.Color);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), it.Color); // as drawn: clamped to bytes
         Assert.Same(atlas.Texture, it.Texture);
     }
 

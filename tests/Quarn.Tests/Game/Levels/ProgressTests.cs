@@ -169,6 +169,26 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void Marking_a_world_completed_never_lowers_a_better_score()
+    {
+        Rand.Seed(5);
+        ShapesOrganizer.currentOrganizer = ShapesSquareOrganizer.squareOrganizer;
+        var list = ShapesSquareOrganizer.squareOrganizer!.shapeList;
+        var full = ShapesOrganizer.GetMaxPoints(list[0]);
+        var twoGems = ShapesOrganizer.GetMaxPoints(list[1]) - 5;
+        OrvelleData.SetPoints(list[0], full);
+        OrvelleData.SetPoints(list[1], twoGems);
+        OrvelleData.SetPoints(list[2], 10);
+
+        OrvelleData.SetShapeListPoints();
+
+        Assert.Equal(full, OrvelleData.GetPoints(list[0]));
+        Assert.Equal(3, OrvelleData.GetDiamondsForPoints(list[0], OrvelleData.GetPoints(list[0])));
+        Assert.Equal(twoGems, OrvelleData.GetPoints(list[1]));
+        Assert.True(OrvelleData.GetPoints(list[2]) > 10);
+    }
+
+    [Fact]
     public void Without_catalogues_progress_questions_have_safe_answers()
     {
         FixtureWorlds.Reset();
