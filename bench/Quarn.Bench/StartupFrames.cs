@@ -72,10 +72,12 @@ public static class StartupFrames
         var cpu = new double[SteadyEnd + 1];
         var wall = new double[SteadyEnd + 1];
         using var host = new HeadlessHost(QuarnGame.Options(seed: 1, echoLog: false));
+        var clock = Stopwatch.StartNew();
         var bootStart = ThreadCpu();
         QuarnGame.Boot();
         var boot = ThreadCpu() - bootStart;
-        var clock = Stopwatch.StartNew();
+        wall[0] = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
         var perFrame = new long[SteadyEnd + 1];
         for (var frame = 1; frame <= SteadyEnd; frame++)
         {
@@ -125,7 +127,7 @@ public static class StartupFrames
     }
 
     private static string Encode(Measured run) => string.Join(' ', new[] { "RUN", N(run.Boot), run.SteadyBytes.ToString(CultureInfo.InvariantCulture) }
-        .Concat(run.Cpu.Skip(1).Select(N)).Concat(run.Wall.Skip(1).Select(N)))
+        .Concat(run.Cpu.Skip(1).Select(N)).Concat(run.Wall.Select(N)))
         + " ALLOC " + string.Join(',', run.Allocating.Select(a => FormattableString.Invariant($"{a.Frame}:{a.Bytes}")))
         + " LOG " + string.Join('\u001f', run.Log).ReplaceLineEndings(" ");
 
@@ -140,7 +142,7 @@ public static class StartupFrames
         var cpu = new double[SteadyEnd + 1];
         var wall = new double[SteadyEnd + 1];
         Array.Copy(values, 0, cpu, 1, SteadyEnd);
-        Array.Copy(values, SteadyEnd, wall, 1, SteadyEnd);
+        Array.Copy(values, SteadyEnd, wall, 0, SteadyEnd + 1);
         var lines = line[(log + 5)..].Trim();
         return new Measured(double.Parse(parts[1], CultureInfo.InvariantCulture), cpu, wall, long.Parse(parts[2], CultureInfo.InvariantCulture),
             lines.Length == 0 ? Array.Empty<string>() : lines.Split('\u001f')) { Allocating = allocating };
@@ -154,7 +156,7 @@ public static class StartupFrames
         Console.WriteLine($"Start-up of the real game, headless, {(paced ? "paced at 60 frames a second" : "frames back to back")}, "
             + (many ? $"{runs.Count} cold processes" : "a cold process"));
         Console.WriteLine("CPU time of the main thread in ms" + (many ? ": worst / median of the runs; wall time: worst" : "; wall time"));
-        Console.WriteLine($"  boot   : {Column(runs.Select(r => r.Boot).ToArray(), many)}");
+        Console.WriteLine($"  boot   : {Column(runs.Select(r => r.Boot).ToArray(), many)}   wall {runs.Max(r => r.Wall[0]),7:F3}   (before the first frame)");
         var worstCpu = new double[StartupEnd];
         for (var frame = 1; frame <= StartupEnd; frame++)
         {

@@ -10,8 +10,8 @@ namespace Quarn.Engine.Raylib;
 /// reporting it as playing, so the game runs the same with or without a device. Clips are decoded
 /// (and streams opened) as the resources load them, so a first play never waits for the file: the
 /// samples of a short clip are decoded on a worker (pure work on the file), and the device's sound
-/// is made from them here, on the frame loop's thread, at the next frame (or at once, should the
-/// clip be played before). A clip whose file is missing or cannot be decoded logs one line and its
+/// is made from them here, on the frame loop's thread, on a later frame, one clip a frame (or at
+/// once, should the clip be played before). A clip whose file is missing or cannot be decoded logs one line and its
 /// voices are silent.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
@@ -170,11 +170,13 @@ public sealed class RaylibAudio : IAudioBackend
 
     public void Update()
     {
-        for (var d = decoding.Count - 1; d >= 0; d--)
+        // one decoded clip a frame becomes a sound, so a batch of them does not land on one frame
+        for (var d = 0; d < decoding.Count; d++)
         {
             if (decoding[d].Samples.IsCompleted)
             {
                 Install(d);
+                break;
             }
         }
 

@@ -43,6 +43,13 @@ public sealed class AppLoader : Component
     /// </summary>
     public static void BeginWork() => begunAtBoot ??= new StartupWork(Prefs.GetInt(WorldManager.STAGE_KEY), PanelTemplates);
 
+    /// <summary>
+    /// Waits, before the first frame, for the code that frame runs to be compiled by the work
+    /// <see cref="BeginWork"/> began (nothing to wait for otherwise). The wait costs the frame loop
+    /// no work, and in a cold process it spares the first frames the compiler's.
+    /// </summary>
+    public static void AwaitFirstFrameCode() => begunAtBoot?.AwaitFirstFrameCode();
+
     /// <summary>The indicator gems, one per stage.</summary>
     public Sprite[] gemFront = Array.Empty<Sprite>();
 

@@ -66,5 +66,7 @@ public static class QuarnGame
         {
             first.Instantiate();
         }
+
+        AppLoader.AwaitFirstFrameCode();
     }
 }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Quarn.Engine;
 
 namespace Quarn;
@@ -23,7 +22,7 @@ internal sealed class StartupWork
     private readonly Task<Reads?> reads;
     private Task<BuiltOrganizers?>? catalogues;
 
-    private sealed record Reads(Task World, Task Panels, Task Blocks, Task Sounds, Task WorldAssets, Task[] Code);
+    private sealed record Reads(Task FramePath, Task World, Task Panels, Task Blocks, Task Sounds, Task WorldAssets, Task[] Code);
 
     /// <summary>
     /// Starts the work; <paramref name="storedStage"/> is the world the world manager will apply.
@@ -34,6 +33,7 @@ internal sealed class StartupWork
 
     private static Reads StartReads(int storedStage, string[] panelTemplates)
     {
+        var framePath = Worker.Run("the code preparation", () => Once(0, PrepareFramePath));
         var world = Worker.Run(What, () =>
         {
             Resources.Load<Template>(AppLoader.WorldTemplate);
@@ -71,18 +71,21 @@ internal sealed class StartupWork
             Resources.Load<Template>(assets.SceneryTemplate);
             Resources.Load<Template>(assets.TutorialTemplate);
             Resources.Load<SpriteAtlas>(assets.Atlas);
+            Resources.Load<Template>(QuarnScoreChart.TEXT_TEMPLATE);
         });
 
-        var types = CodeToPrepare();
         var code = new Task[CodeWorkers];
         for (var w = 0; w < CodeWorkers; w++)
         {
-            var share = types.Where((_, i) => i % CodeWorkers == w).ToArray();
-            code[w] = Worker.Run("the code preparation", () => PrepareCode(share));
+            var worker = w;
+            code[w] = Worker.Run("the code preparation", () => Once(1 + worker, () => PrepareCode(worker)));
         }
 
-        return new Reads(world, panels, blocks, sounds, worldAssets, code);
+        return new Reads(framePath, world, panels, blocks, sounds, worldAssets, code);
     }
+
+    /// <summary>Before the first frame: the code it runs.</summary>
+    public void AwaitFirstFrameCode() => Join(Part(r => r.FramePath));
 
     /// <summary>Stage 0: the world template, with every screen it includes, and the default font.</summary>
     public void AwaitWorld() => Join(Part(r => r.World));
@@ -109,7 +112,7 @@ internal sealed class StartupWork
         return catalogues.Result;
     }
 
-    /// <summary>Stage 3: the clips of the sound manager and the stored world's scenery, tutorial pictures and atlas.</summary>
+    /// <summary>Stage 3: the clips of the sound manager, the stored world's scenery, tutorial pictures and atlas, and the score chart's lettering.</summary>
     public void AwaitSoundsAndWorld()
     {
         Join(Part(r => r.Sounds));
@@ -133,46 +136,61 @@ internal sealed class StartupWork
 
     // ---------------------------------------------------------------- code
 
-    /// <summary>What every frame runs through, the first frames first.</summary>
-    private static readonly Type[] FramePath =
-    {
-        typeof(GameHost), typeof(Scene), typeof(Node), typeof(Component), typeof(Time), typeof(InputState), typeof(Input),
-        typeof(RenderList), typeof(Renderer), typeof(Camera), typeof(Sprite), typeof(SpriteAtlas), typeof(DebugDraw), typeof(AppLoader),
-        typeof(TextLabel), typeof(Font), typeof(ScreenAnchor), typeof(Cloner),
-    };
+    /// <summary>Which parts of the code preparation this process has done: compiled code stays compiled for the process, whatever runs come after.</summary>
+    private static readonly bool[] Prepared = new bool[1 + CodeWorkers];
 
-    /// <summary>The frame path, then the rest of the engine's types and the game's (every stage runs through the engine).</summary>
-    private static Type[] CodeToPrepare()
+    private static void Once(int part, Action prepare)
     {
-        var data = new HashSet<Type> { typeof(ShapesTriData), typeof(ShapesHexData), typeof(ShapesSqrData), typeof(ShapesGemData) };
-        return FramePath.Concat(typeof(Node).Assembly.GetTypes()).Concat(typeof(AppLoader).Assembly.GetTypes())
-            .Where(t => !t.ContainsGenericParameters && !t.IsInterface && !data.Contains(t))
-            .Distinct()
-            .ToArray();
+        if (Volatile.Read(ref Prepared[part]))
+        {
+            return;
+        }
+
+        prepare();
+        Volatile.Write(ref Prepared[part], true);
     }
 
-    /// <summary>Compiles every method of <paramref name="types"/> that has a body of its own.</summary>
-    private static void PrepareCode(Type[] types)
+    /// <summary>
+    /// Compiles what the frames run before the first frame runs it: the frame itself, the input
+    /// and the engine's components it calls, and the loader. The loader waits for it before its
+    /// first frame (<see cref="AwaitFirstFrameCode"/>), so the compiler's work stays off the frames.
+    /// </summary>
+    private static void PrepareFramePath()
     {
-        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in types)
-        {
-            foreach (var method in type.GetMethods(declared).Cast<MethodBase>().Concat(type.GetConstructors(declared)))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.IsStatic && method is ConstructorInfo)
-                {
-                    continue;
-                }
+        var engine = typeof(Node).Assembly;
+        var expand = engine.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t) || typeof(IInputSource).IsAssignableFrom(t))
+            .Append(typeof(AppLoader)).ToArray();
+        var warmup = new CodeWarmup([engine, typeof(AppLoader).Assembly], expand);
+        warmup.Prepare(new MethodBase[] { typeof(GameHost).GetMethod(nameof(GameHost.Frame))!, typeof(HeadlessHost).GetMethod(nameof(HeadlessHost.Step))! }
+            .Concat(CodeWarmup.MethodsOf([typeof(AppLoader)])));
+    }
 
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException)
-                {
-                    // a method the runtime compiles only where it is called (a stub, say): it is then compiled there
-                }
-            }
+    /// <summary>
+    /// Compiles the rest while the gems turn: the first worker follows the game's components, the
+    /// sound backend, then everything else; the second compiles the catalogue code, then goes
+    /// through the game's and the engine's types from the other end.
+    /// </summary>
+    private static void PrepareCode(int worker)
+    {
+        var engine = typeof(Node).Assembly;
+        var game = typeof(AppLoader).Assembly;
+        var backend = Audio.Backend.GetType();
+        var engineTypes = engine.GetTypes();
+        var gameTypes = game.GetTypes().Where(t => !TableTypes.Contains(t)).ToArray();
+        var warmup = new CodeWarmup([engine, game, backend.Assembly], []);
+        if (worker == 0)
+        {
+            warmup.Prepare(CodeWarmup.MethodsOf(gameTypes.Where(typeof(Component).IsAssignableFrom)));
+            warmup.Prepare(CodeWarmup.MethodsOf([backend]));
+            warmup.Prepare(CodeWarmup.MethodsOf(engineTypes.Concat(gameTypes)));
+        }
+        else
+        {
+            ShapesOrganizer.PrepareCatalogueCode();
+            warmup.Prepare(CodeWarmup.MethodsOf(gameTypes.Reverse().Concat(engineTypes.Reverse())));
         }
     }
+
+    /// <summary>The level tables: data only, made by their own first use.</summary>
+    private static readonly HashSet<Type> TableTypes = new() { typeof(ShapesTriData), typeof(ShapesHexData), typeof(ShapesSqrData), typeof(ShapesGemData) };
 }
