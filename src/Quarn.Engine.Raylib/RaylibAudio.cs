@@ -8,12 +8,16 @@ namespace Quarn.Engine.Raylib;
 /// one-shots overlap; long clips stream as music, looping only when asked. Every voice also keeps
 /// the silent backend's clock: it ends after its clip's length even when the device keeps
 /// reporting it as playing, so the game runs the same with or without a device. Clips are decoded
-/// (and streams opened) as the resources load them, so a first play never waits for the file. A
-/// clip whose file is missing or cannot be decoded logs one line and its voices are silent.
+/// (and streams opened) as the resources load them, so a first play never waits for the file: the
+/// samples of a short clip are decoded on a worker (pure work on the file), and the device's sound
+/// is made from them here, on the frame loop's thread, on a later frame, one clip a frame (or at
+/// once, should the clip be played before). A clip whose file is missing or cannot be decoded logs one line and its
+/// voices are silent.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {
     private readonly List<ClipVoices> clips = new();
+    private readonly List<(ClipVoices Data, Task<Wave> Samples)> decoding = new();
     private Voice[] voices = new Voice[32];
     private int voiceCount;
     private int nextId;
@@ -57,7 +61,28 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Voices currently held (for diagnostics).</summary>
     public int VoiceCount => voiceCount;
 
-    public void Prepare(AudioClip clip) => _ = Decoded(clip);
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.BackendData is ClipVoices || !open)
+        {
+            return;
+        }
+
+        var data = Register(clip);
+        if (data.Failed)
+        {
+            return;
+        }
+
+        if (data.Streamed)
+        {
+            Open(data);
+            return;
+        }
+
+        var file = clip.FilePath;
+        decoding.Add((data, Task.Run(() => LoadWave(file))));
+    }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
@@ -145,6 +170,16 @@ public sealed class RaylibAudio : IAudioBackend
 
     public void Update()
     {
+        // one decoded clip a frame becomes a sound, so a batch of them does not land on one frame
+        for (var d = 0; d < decoding.Count; d++)
+        {
+            if (decoding[d].Samples.IsCompleted)
+            {
+                Install(d);
+                break;
+            }
+        }
+
         for (var i = voiceCount - 1; i >= 0; i--)
         {
             ref var v = ref voices[i];
@@ -182,6 +217,21 @@ public sealed class RaylibAudio : IAudioBackend
         {
             Release(voiceCount - 1);
         }
+
+        // samples still being decoded are waited for and freed, never made into sounds
+        foreach (var (_, samples) in decoding)
+        {
+            try
+            {
+                UnloadWave(samples.GetAwaiter().GetResult());
+            }
+            catch (Exception e)
+            {
+                Guard.Report("the audio backend", e);
+            }
+        }
+
+        decoding.Clear();
 
         foreach (var c in clips)
         {
@@ -276,38 +326,106 @@ public sealed class RaylibAudio : IAudioBackend
         return -1;
     }
 
-    /// <summary>The clip's decoded copies, decoding its first one if it has none yet.</summary>
+    /// <summary>The clip's decoded copies, decoding its first one (or finishing its decoding) if it has none yet.</summary>
     private ClipVoices Decoded(AudioClip clip)
     {
         if (clip.BackendData is ClipVoices known)
         {
+            if (known.Count == 0 && !known.Failed)
+            {
+                for (var d = 0; d < decoding.Count; d++)
+                {
+                    if (decoding[d].Data == known)
+                    {
+                        // played before its samples were installed: they are needed now
+                        Install(d);
+                        break;
+                    }
+                }
+            }
+
             return known;
         }
 
-        var data = new ClipVoices(clip);
         if (!open)
         {
             // after shutdown voices only keep time
-            data.Failed = true;
-            return data;
+            return new ClipVoices(clip) { Failed = true };
         }
 
+        var data = Register(clip);
+        if (!data.Failed)
+        {
+            Open(data);
+        }
+
+        return data;
+    }
+
+    /// <summary>Takes a clip on: its copies are kept with it; a clip without a file fails here, logged.</summary>
+    private ClipVoices Register(AudioClip clip)
+    {
+        var data = new ClipVoices(clip);
         clip.BackendData = data;
         clips.Add(data);
         if (clip.FilePath.Length == 0 || !File.Exists(clip.FilePath))
         {
             data.Failed = true;
             Log.Write($"Audio clip could not be played: {clip.Path} (no file)");
-            return data;
-        }
-
-        if (!LoadCopy(data))
-        {
-            data.Failed = true;
-            Log.Write($"Audio clip could not be played: {clip.Path} (not decodable)");
         }
 
         return data;
+    }
+
+    /// <summary>Makes the clip's first copy here and now: its stream, or its sound decoded on this thread.</summary>
+    private static void Open(ClipVoices data)
+    {
+        if (!LoadCopy(data))
+        {
+            Failed(data);
+        }
+    }
+
+    private static void Failed(ClipVoices data)
+    {
+        data.Failed = true;
+        Log.Write($"Audio clip could not be played: {data.Clip.Path} (not decodable)");
+    }
+
+    /// <summary>Makes the device's sound from samples a worker decoded (waiting for them if need be), and frees the samples.</summary>
+    private void Install(int index)
+    {
+        var (data, samples) = decoding[index];
+        decoding.RemoveAt(index);
+        Wave wave;
+        try
+        {
+            wave = samples.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Guard.Report("the audio backend", e);
+            Failed(data);
+            return;
+        }
+
+        if (!IsWaveValid(wave))
+        {
+            UnloadWave(wave);
+            Failed(data);
+            return;
+        }
+
+        var sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        if (!IsSoundValid(sound))
+        {
+            Failed(data);
+            return;
+        }
+
+        data.Sounds[0] = sound;
+        data.Count = 1;
     }
 
     /// <summary>Adds one more copy of the clip: the sound itself, an alias of it, or another stream.</summary>

@@ -7,8 +7,10 @@ namespace Quarn.Engine;
 /// </summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    private readonly Dictionary<int, (AudioClip Clip, float Start, bool Loop, float Volume)> voices = new();
-    private readonly List<(string Clip, float Volume)> played = new();
+    // sized for a run's usual voices and plays, and with the key comparer the runtime makes on first
+    // use fetched now, so the first music track or click allocates nothing on its frame
+    private readonly Dictionary<int, (AudioClip Clip, float Start, bool Loop, float Volume)> voices = new(32, EqualityComparer<int>.Default);
+    private readonly List<(string Clip, float Volume)> played = new(64);
     private readonly List<string> prepared = new();
     private int next;
 

@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
         Context.ScreenWidth = Math.Max(1, InputState.ScreenWidth);
         Context.ScreenHeight = Math.Max(1, InputState.ScreenHeight);
         Time.Advance(Math.Clamp(deltaTime, 0f, maxDelta));
+        Resources.AnnouncePending();
         Scene.RunFrame();
         try
         {
@@ -66,6 +67,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Context.Enter();
+        if (!Context.WaitForWorkers(TimeSpan.FromSeconds(10)))
+        {
+            Log.Write("A worker was still running when the game closed");
+        }
+
         Scene.Clear();
         Guard.Run(Context.AudioBackend.Shutdown, "the audio backend");
         if (Context.ActiveScene == Scene)

@@ -8,6 +8,10 @@ namespace Quarn.Engine;
 /// the resource folder are read (a link that leads out of it is refused), none larger than
 /// <see cref="MaxFileBytes"/>. A path that cannot be found or read, or a file that is not what
 /// its kind needs, logs one line and loads nothing; no fault of a file leaves this class.
+/// Loading is safe from a <see cref="Worker"/>: each path is loaded once even when threads ask for
+/// it together (the later ones wait for the first), and what a backend must hear of on the frame
+/// loop's thread (a texture to upload, a clip to prepare) waits, when a worker loaded it, for the
+/// start of the next frame.
 /// </summary>
 public static class Resources
 {
@@ -26,7 +30,27 @@ public static class Resources
 
     private static ResolvedRoot? resolvedRoot;
 
-    private static Dictionary<(Type, string), IResource?> cache => EngineContext.Current.ResourceCache;
+    /// <summary>One run's loaded resources, the loads under way and the notifications waiting for the frame loop's thread.</summary>
+    internal sealed class Store
+    {
+        public readonly object Gate = new();
+
+        public readonly Dictionary<(Type, string), IResource?> Cache = new();
+
+        /// <summary>Paths being loaded, and the thread loading each.</summary>
+        public readonly Dictionary<(Type, string), int> Loading = new();
+
+        /// <summary>The path each waiting thread waits for.</summary>
+        public readonly Dictionary<int, (Type, string)> Waiting = new();
+
+        /// <summary>Textures and clips a worker loaded, to be announced on the frame loop's thread.</summary>
+        public readonly List<IResource> Pending = new();
+
+        /// <summary>Raised by every clear: a load begun before it does not enter the cache after it.</summary>
+        public int Generation;
+    }
+
+    private static Store store => EngineContext.Current.ResourceStore;
 
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
 
@@ -37,11 +61,19 @@ public static class Resources
         set
         {
             EngineContext.Current.ResourceRoot = value;
-            cache.Clear();
+            ClearCache();
         }
     }
 
-    public static void ClearCache() => cache.Clear();
+    public static void ClearCache()
+    {
+        var s = store;
+        lock (s.Gate)
+        {
+            s.Cache.Clear();
+            s.Generation++;
+        }
+    }
 
     /// <summary>Raised once for every texture the resources bring in, so a backend can upload it ahead of drawing.</summary>
     public static event Action<Texture>? TextureLoaded;
@@ -53,11 +85,89 @@ public static class Resources
     internal static IResource? Load(Type type, string path)
     {
         var key = (type, path);
-        if (cache.TryGetValue(key, out var hit))
+        var s = store;
+        var me = Environment.CurrentManagedThreadId;
+        bool mine;
+        int generation;
+        lock (s.Gate)
         {
-            return hit;
+            while (true)
+            {
+                if (s.Cache.TryGetValue(key, out var hit))
+                {
+                    return hit;
+                }
+
+                if (!s.Loading.TryGetValue(key, out var owner))
+                {
+                    s.Loading[key] = me;
+                    mine = true;
+                    break;
+                }
+
+                if (WaitWouldCycle(s, owner, me))
+                {
+                    // it is this thread's own load further out (a template including itself), or the
+                    // thread loading it waits, through others, for this one: read it here as well, for
+                    // this one use; the cache keeps what its first reader makes of it
+                    mine = false;
+                    break;
+                }
+
+                s.Waiting[me] = key;
+                Monitor.Wait(s.Gate);
+                s.Waiting.Remove(me);
+            }
+
+            generation = s.Generation;
         }
 
+        IResource? loaded = null;
+        try
+        {
+            loaded = LoadGuarded(type, path);
+        }
+        finally
+        {
+            if (mine)
+            {
+                lock (s.Gate)
+                {
+                    s.Loading.Remove(key);
+                    if (s.Generation == generation)
+                    {
+                        s.Cache[key] = loaded;
+                    }
+
+                    Monitor.PulseAll(s.Gate);
+                }
+            }
+        }
+
+        return loaded;
+    }
+
+    /// <summary>Whether <paramref name="owner"/> waits, directly or through other loading threads, for a path <paramref name="me"/> is loading.</summary>
+    private static bool WaitWouldCycle(Store s, int owner, int me)
+    {
+        for (var steps = 0; steps <= s.Waiting.Count; steps++)
+        {
+            if (owner == me)
+            {
+                return true;
+            }
+
+            if (!s.Waiting.TryGetValue(owner, out var awaited) || !s.Loading.TryGetValue(awaited, out owner))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static IResource? LoadGuarded(Type type, string path)
+    {
         IResource? loaded = null;
         if (!IsSafe(path))
         {
@@ -80,8 +190,69 @@ public static class Resources
             }
         }
 
-        cache[key] = loaded;
         return loaded;
+    }
+
+    /// <summary>
+    /// Announces the textures and clips that workers loaded since the last call: each texture to
+    /// <see cref="TextureLoaded"/>, each clip to the audio backend. The host calls it on the frame
+    /// loop's thread at the start of every frame.
+    /// </summary>
+    internal static void AnnouncePending()
+    {
+        var s = store;
+        IResource[] pending;
+        lock (s.Gate)
+        {
+            if (s.Pending.Count == 0)
+            {
+                return;
+            }
+
+            pending = s.Pending.ToArray();
+            s.Pending.Clear();
+        }
+
+        foreach (var resource in pending)
+        {
+            Announce(resource);
+        }
+    }
+
+    /// <summary>Tells the backends of a texture or clip now, on the frame loop's thread, or at the next frame's start when a worker loaded it.</summary>
+    private static void AnnounceOrQueue(IResource resource)
+    {
+        if (!Worker.IsWorkerThread)
+        {
+            if (resource is Texture tex)
+            {
+                TextureLoaded?.Invoke(tex);
+            }
+            else
+            {
+                Announce(resource);
+            }
+
+            return;
+        }
+
+        var s = store;
+        lock (s.Gate)
+        {
+            s.Pending.Add(resource);
+        }
+    }
+
+    private static void Announce(IResource resource)
+    {
+        if (resource is AudioClip clip)
+        {
+            Guard.Run(() => Audio.Backend.Prepare(clip), "the audio backend");
+        }
+        else if (resource is Texture tex)
+        {
+            Guard.Run(() => TextureLoaded?.Invoke(tex), "the texture upload");
+        }
     }
 
     /// <summary>Whether a resource of the kind exists at the path, without logging.</summary>
@@ -202,16 +373,16 @@ public static class Resources
 
         if (t == typeof(AudioClip))
         {
-            // decoded now, so the first time it plays does not stutter
+            // handed to the backend now (or at the next frame), so the first time it plays does not stutter
             var clip = AudioClip.Load(path, file!);
-            Guard.Run(() => Audio.Backend.Prepare(clip), "the audio backend");
+            AnnounceOrQueue(clip);
             return clip;
         }
 
         if (t == typeof(Texture))
         {
             var tex = Texture.Load(path, file!);
-            TextureLoaded?.Invoke(tex);
+            AnnounceOrQueue(tex);
             return tex;
         }
 

@@ -9,12 +9,16 @@ namespace Quarn.Engine;
 /// <see cref="Input"/>, <see cref="Screen"/>, <see cref="Camera.Main"/>, <see cref="Resources"/>,
 /// <see cref="Audio"/>, <see cref="Prefs"/>, <see cref="Log"/>, <see cref="Rand"/>,
 /// <see cref="Scene.Active"/>, <see cref="DebugDraw"/>) read the current one. Code that runs
-/// outside any host (tools, tests of single classes) gets a context of its own on first use.
+/// outside any host (tools, tests of single classes) gets a context of its own on first use. A
+/// worker started through <see cref="Worker"/> sees the context that started it.
 /// </summary>
 public sealed class EngineContext
 {
     private static readonly List<Action> staticResets = new();
     private static EngineContext current = new(new HostOptions());
+
+    [ThreadStatic]
+    private static EngineContext? bound;
 
     internal EngineContext(HostOptions options)
     {
@@ -29,8 +33,15 @@ public sealed class EngineContext
         Random = options.Seed is { } seed ? new Xoshiro128(seed) : Xoshiro128.FromEntropy();
     }
 
-    /// <summary>The context the façades read.</summary>
-    public static EngineContext Current => current;
+    /// <summary>The context the façades read: a worker's own, else the one of the running host.</summary>
+    public static EngineContext Current => bound ?? current;
+
+    /// <summary>The context a worker thread runs in (null on every other thread).</summary>
+    internal static EngineContext? Bound
+    {
+        get => bound;
+        set => bound = value;
+    }
 
     // ---------------------------------------------------------------- clock and application
 
@@ -55,7 +66,7 @@ public sealed class EngineContext
     // ---------------------------------------------------------------- resources, sound, storage
 
     internal string ResourceRoot;
-    internal readonly Dictionary<(Type, string), IResource?> ResourceCache = new();
+    internal readonly Resources.Store ResourceStore = new();
 
     /// <summary>The font labels use when they name none.</summary>
     public string DefaultFontPath { get; }
@@ -74,6 +85,49 @@ public sealed class EngineContext
     internal readonly HashSet<string> ReportedFaults = new(StringComparer.Ordinal);
 
     internal Xoshiro128 Random;
+
+    // ---------------------------------------------------------------- workers
+
+    private readonly object workerGate = new();
+    private int runningWorkers;
+
+    internal void WorkerStarted()
+    {
+        lock (workerGate)
+        {
+            runningWorkers++;
+        }
+    }
+
+    internal void WorkerEnded()
+    {
+        lock (workerGate)
+        {
+            runningWorkers--;
+            Monitor.PulseAll(workerGate);
+        }
+    }
+
+    /// <summary>Waits until no worker of this run is left (false if some still run after <paramref name="timeout"/>).</summary>
+    internal bool WaitForWorkers(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        lock (workerGate)
+        {
+            while (runningWorkers > 0)
+            {
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(workerGate, left);
+            }
+        }
+
+        return true;
+    }
 
     // ---------------------------------------------------------------- hosts
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Quarn.Engine;
 
@@ -15,7 +16,7 @@ namespace Quarn.Engine;
 /// </summary>
 public static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, Func<Component>> factories = new();
+    private static readonly ConcurrentDictionary<Type, bool> constructible = new();
 
     /// <summary>A copy that belongs to no scene (template parts are built this way).</summary>
     internal static Node CloneDetached(Node original)
@@ -102,11 +103,29 @@ public static class Cloner
         return n;
     }
 
-    internal static Component Create(Type t) => factories.GetOrAdd(t, static type =>
+    /// <summary>
+    /// A new component of type <paramref name="t"/> from its parameterless constructor. A plain
+    /// constructor call through the runtime's own cache: compiling a factory per type would cost
+    /// more than all the copies a run makes of it, and on the first frame that meets the type.
+    /// </summary>
+    internal static Component Create(Type t)
     {
-        var ctor = type.GetConstructor(Type.EmptyTypes) ?? throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
-        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-    })();
+        if (!constructible.GetOrAdd(t, static type => typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null))
+        {
+            throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be copied.");
+        }
+
+        try
+        {
+            return (Component)Activator.CreateInstance(t)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // the constructor's own fault, as a direct call would have thrown it
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+    }
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {

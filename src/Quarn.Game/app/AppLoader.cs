@@ -8,6 +8,9 @@ namespace Quarn;
 /// (the world and the hub; the four secondary panels; the block templates; the catalogues,
 /// sound, the stored world and the screens), lighting one gem per finished stage while all of
 /// them turn, then hides itself. Until the last stage has run every button ignores input.
+/// What a frame cannot hold is done by workers while the gems turn (<see cref="StartupWork"/>):
+/// reading the templates and clips, and building the catalogues once the block templates are in
+/// the hub; a stage only makes its objects from what they read and installs what they built.
 /// </summary>
 public sealed class AppLoader : Component
 {
@@ -22,7 +25,30 @@ public sealed class AppLoader : Component
 
     public static AppLoader? instance;
 
-    static AppLoader() => EngineContext.RegisterStaticReset(() => instance = null);
+    internal const string WorldTemplate = "QuarnWorlds";
+    internal const string BlocksTemplate = "QuarnBlocks";
+
+    /// <summary>Work begun at boot, before the loader was made, for the loader to take over.</summary>
+    private static StartupWork? begunAtBoot;
+
+    static AppLoader() => EngineContext.RegisterStaticReset(() =>
+    {
+        instance = null;
+        begunAtBoot = null;
+    });
+
+    /// <summary>
+    /// Begins the start-up work ahead of the loader itself, so the workers are well on their way
+    /// when the first frame comes (the loader begins it on its second frame otherwise).
+    /// </summary>
+    public static void BeginWork() => begunAtBoot ??= new StartupWork(Prefs.GetInt(WorldManager.STAGE_KEY), PanelTemplates);
+
+    /// <summary>
+    /// Waits, before the first frame, for the code that frame runs to be compiled by the work
+    /// <see cref="BeginWork"/> began (nothing to wait for otherwise). The wait costs the frame loop
+    /// no work, and in a cold process it spares the first frames the compiler's.
+    /// </summary>
+    public static void AwaitFirstFrameCode() => begunAtBoot?.AwaitFirstFrameCode();
 
     /// <summary>The indicator gems, one per stage.</summary>
     public Sprite[] gemFront = Array.Empty<Sprite>();
@@ -45,6 +71,12 @@ public sealed class AppLoader : Component
     [NonSerialized]
     public Orvelle? orvelle;
 
+    [NonSerialized]
+    private StartupWork? work;
+
+    [NonSerialized]
+    private int framesRun;
+
     private static readonly (string Template, Action<Orvelle, Node> Store)[] Panels =
     {
         ("Panels/QuarnStagePanel", (h, n) => h.quarnStagePanel = n.GetComponent<QuarnStagePanel>()),
@@ -52,6 +84,8 @@ public sealed class AppLoader : Component
         ("Panels/QuarnLevelFailed", (h, n) => h.quarnLevelFailed = n.GetComponent<QuarnLevelFailed>()),
         ("Panels/QuarnLevelPause", (h, n) => h.quarnLevelPause = n.GetComponent<QuarnLevelPause>()),
     };
+
+    private static readonly string[] PanelTemplates = Panels.Select(p => p.Template).ToArray();
 
     protected override void Start()
     {
@@ -63,10 +97,18 @@ public sealed class AppLoader : Component
         }
 
         tickMiss = MAX_TICK_MISS;
+        work = begunAtBoot;
+        begunAtBoot = null;
     }
 
     protected override void Update()
     {
+        // the first frame shows the gems; the workers start on the next, out of its way
+        if (work == null && ++framesRun == 2)
+        {
+            work = new StartupWork(Prefs.GetInt(WorldManager.STAGE_KEY), PanelTemplates);
+        }
+
         if (!MissTick())
         {
             if (!loading)
@@ -104,23 +146,47 @@ public sealed class AppLoader : Component
         switch (stage)
         {
             case STAGE_INIT:
+                work?.AwaitWorld();
                 InitWorld();
                 break;
             case STAGE_MENU:
+                work?.AwaitPanels();
                 InitStagePanel();
                 InitLevelComplete();
                 InitLeveleFailed();
                 InitLevelPause();
                 break;
             case STAGE_GAME:
+                work?.AwaitBlocks();
                 InitBlocks();
+
+                // the catalogues' check looks for these blocks
+                var blockNames = orvelle != null ? new HashSet<string>(orvelle.blocksDictionary.Keys, StringComparer.Ordinal) : null;
+                work?.BeginCatalogues(blockNames);
                 break;
             case STAGE_ADD:
-                ShapesOrganizer.InitOrganizers();
+                InitOrganizers();
+                work?.AwaitSoundsAndWorld();
                 InitSounds();
                 InitWorldManager();
                 InitPanels();
+
+                // all of it is in place: what the workers read and built is the game's now
+                work = null;
                 break;
+        }
+    }
+
+    /// <summary>Installs the catalogues the worker built, or builds them here should it have had none to give.</summary>
+    private void InitOrganizers()
+    {
+        if (work?.AwaitCatalogues() is { } built)
+        {
+            ShapesOrganizer.InstallOrganizers(built);
+        }
+        else
+        {
+            ShapesOrganizer.InitOrganizers();
         }
     }
 
@@ -182,7 +248,7 @@ public sealed class AppLoader : Component
 
     private void InitWorld()
     {
-        var template = Resources.Load<Template>("QuarnWorlds");
+        var template = Resources.Load<Template>(WorldTemplate);
         if (template == null)
         {
             Log.Write("The world template QuarnWorlds is missing; the game cannot start");
@@ -239,7 +305,7 @@ public sealed class AppLoader : Component
             return;
         }
 
-        var template = Resources.Load<Template>("QuarnBlocks");
+        var template = Resources.Load<Template>(BlocksTemplate);
         if (template == null)
         {
             return;

@@ -56,9 +56,17 @@ public static class QuarnGame
     public static void Boot(string? scene = null)
     {
         ComponentRegistry.RegisterAssembly(typeof(QuarnGame).Assembly);
+        if (scene == null && Resources.Exists<Template>(LoaderTemplate))
+        {
+            // the workers get under way while the loader itself is read
+            AppLoader.BeginWork();
+        }
+
         if (Resources.Load<Template>(scene ?? LoaderTemplate) is { } first)
         {
             first.Instantiate();
         }
+
+        AppLoader.AwaitFirstFrameCode();
     }
 }

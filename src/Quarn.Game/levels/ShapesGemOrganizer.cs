@@ -61,9 +61,9 @@ public partial class ShapesGemOrganizer : ShapesOrganizer
         foreach (var level in new[] { 3, 9 })
         {
             var name = GetShapeName(level);
-            if (shapeDescriptors.TryGetValue(name, out var d) && Array.IndexOf(shapeList, name) >= 0)
+            if (Descriptors.TryGetValue(name, out var d) && Array.IndexOf(shapeList, name) >= 0)
             {
-                shapePointsMap[name] = 16 * d.elementCount;
+                PointTargets[name] = 16 * d.elementCount;
             }
         }
     }

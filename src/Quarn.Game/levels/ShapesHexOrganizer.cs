@@ -43,13 +43,15 @@ public partial class ShapesHexOrganizer : ShapesOrganizer
     public override void InitScore()
     {
         var easy = GetShapeName(9);
+        var descriptors = Descriptors;
+        var points = PointTargets;
         for (var i = 0; i < shapeList.Length; i++)
         {
             var name = shapeList[i];
-            if (shapeDescriptors.TryGetValue(name, out var d))
+            if (descriptors.TryGetValue(name, out var d))
             {
                 var perCell = i < 2 || name == easy ? 15 : 17;
-                shapePointsMap[name] = perCell * d.elementCount;
+                points[name] = perCell * d.elementCount;
             }
         }
     }

@@ -19,6 +19,10 @@ public abstract class ShapesOrganizer
     /// <summary>The catalogue of the selected world (set by the world manager).</summary>
     public static ShapesOrganizer? currentOrganizer;
 
+    /// <summary>The maps of a build made away from the shared ones (see <see cref="BuildOrganizers"/>); null while building into the shared maps.</summary>
+    [ThreadStatic]
+    private static BuiltOrganizers? building;
+
     static ShapesOrganizer() => EngineContext.RegisterStaticReset(() => currentOrganizer = null);
 
     public FigureConstruct construct;
@@ -38,6 +42,15 @@ public abstract class ShapesOrganizer
         SelfCheck();
     }
 
+    /// <summary>The level descriptors the catalogue being built reads and fills.</summary>
+    protected static Dictionary<string, ShapeDescriptor> Descriptors => building?.Descriptors ?? shapeDescriptors;
+
+    /// <summary>The block sets the catalogue being built fills.</summary>
+    protected static Dictionary<string, List<string>> BlockSets => building?.BlockSets ?? shapeBlockSet;
+
+    /// <summary>The point targets the catalogue being built fills.</summary>
+    protected static Dictionary<string, int> PointTargets => building?.Points ?? shapePointsMap;
+
     // ---------------------------------------------------------------- the world's own answers, in slot order
 
     /// <summary>Builds <see cref="shapeList"/>.</summary>
@@ -48,11 +61,13 @@ public abstract class ShapesOrganizer
     /// <summary>Fills the point targets of the listed levels: 17 points a cell.</summary>
     public virtual void InitScore()
     {
+        var descriptors = Descriptors;
+        var points = PointTargets;
         foreach (var name in shapeList)
         {
-            if (shapeDescriptors.TryGetValue(name, out var d))
+            if (descriptors.TryGetValue(name, out var d))
             {
-                shapePointsMap[name] = 17 * d.elementCount;
+                points[name] = 17 * d.elementCount;
             }
         }
     }
@@ -77,7 +92,7 @@ public abstract class ShapesOrganizer
             names.Add(blockNames[id] ??= GetBlockName(id));
         }
 
-        shapeBlockSet[name] = names;
+        BlockSets[name] = names;
     }
 
     /// <summary>The world's record table: DATA and FRAME strings in pairs.</summary>
@@ -134,6 +149,57 @@ public abstract class ShapesOrganizer
         ShapesGemOrganizer.gemOrganizer = new ShapesGemOrganizer();
     }
 
+    /// <summary>
+    /// Builds the four catalogues as <see cref="InitOrganizers"/> does, checks included, but into
+    /// maps of their own, so it may run on a worker while the game goes on: nothing shared is
+    /// touched until <see cref="InstallOrganizers"/>. The check looks for the blocks among
+    /// <paramref name="blockNames"/> (the names in the hub's block dictionary; none when there is
+    /// no hub). What the build and the check find is logged as it is found.
+    /// </summary>
+    public static BuiltOrganizers BuildOrganizers(IReadOnlySet<string>? blockNames)
+    {
+        var built = new BuiltOrganizers(blockNames);
+        var outer = building;
+        building = built;
+        try
+        {
+            built.Triangle = new ShapesTriangleOrganizer();
+            built.Hex = new ShapesHexOrganizer();
+            built.Square = new ShapesSquareOrganizer();
+            built.Gem = new ShapesGemOrganizer();
+        }
+        finally
+        {
+            building = outer;
+        }
+
+        return built;
+    }
+
+    /// <summary>Puts catalogues built by <see cref="BuildOrganizers"/> in place: their entries join the shared maps and each becomes its world's catalogue.</summary>
+    public static void InstallOrganizers(BuiltOrganizers built)
+    {
+        foreach (var (name, d) in built.Descriptors)
+        {
+            shapeDescriptors[name] = d;
+        }
+
+        foreach (var (name, blocks) in built.BlockSets)
+        {
+            shapeBlockSet[name] = blocks;
+        }
+
+        foreach (var (name, points) in built.Points)
+        {
+            shapePointsMap[name] = points;
+        }
+
+        ShapesTriangleOrganizer.triangleOrganizer = built.Triangle;
+        ShapesHexOrganizer.hexOrganizer = built.Hex;
+        ShapesSquareOrganizer.squareOrganizer = built.Square;
+        ShapesGemOrganizer.gemOrganizer = built.Gem;
+    }
+
     /// <summary>Parses a whole table into <see cref="shapeDescriptors"/>; a pair with an empty half is skipped.</summary>
     public static void ParseShapesData(string[]? data)
     {
@@ -142,6 +208,7 @@ public abstract class ShapesOrganizer
             return;
         }
 
+        var descriptors = Descriptors;
         for (var k = 0; 2 * k < data.Length; k++)
         {
             var shapeData = data[2 * k];
@@ -159,7 +226,7 @@ public abstract class ShapesOrganizer
 
             var descriptor = new ShapeDescriptor();
             descriptor.ParseData(shapeData, frameData);
-            shapeDescriptors[descriptor.shapeName] = descriptor;
+            descriptors[descriptor.shapeName] = descriptor;
         }
     }
 
@@ -219,7 +286,7 @@ public abstract class ShapesOrganizer
 
     /// <summary>The cell count of level number <paramref name="id"/>, 0 when its record is missing (the check reports it).</summary>
     protected int GetCellCount(int id) =>
-        shapeDescriptors.TryGetValue(GetShapeName(id), out var d) ? d.elementCount : 0;
+        Descriptors.TryGetValue(GetShapeName(id), out var d) ? d.elementCount : 0;
 
     /// <summary>Play order by size: the ids sorted by their levels' cell counts.</summary>
     protected int[] SortBySize(int[] ids)
@@ -252,30 +319,36 @@ public abstract class ShapesOrganizer
             Log.Write("MISSING SHAPES ERROR: " + shapeList.Length);
         }
 
+        var descriptors = Descriptors;
+        var blockSets = BlockSets;
+        var pointTargets = PointTargets;
         foreach (var name in shapeList)
         {
-            if (!shapeDescriptors.ContainsKey(name))
+            if (!descriptors.ContainsKey(name))
             {
                 Log.Write("SHAPE IS MISSING ERROR: " + name);
             }
 
-            var hasBlocks = shapeBlockSet.TryGetValue(name, out var blocks);
+            var hasBlocks = blockSets.TryGetValue(name, out var blocks);
             if (!hasBlocks)
             {
                 Log.Write("BLOCK SET MISSING FOR SHAPE: " + name);
             }
 
-            if (hasBlocks && shapePointsMap.TryGetValue(name, out var points) && (blocks!.Count < 2 || points <= 9))
+            if (hasBlocks && pointTargets.TryGetValue(name, out var points) && (blocks!.Count < 2 || points <= 9))
             {
                 Log.Write("SHAPE CONFIGURATION ERROR: " + name);
             }
         }
 
-        var blocksDictionary = Orvelle.instance?.blocksDictionary;
+        // a build away from the shared maps checks against the names the hub held when it began
+        var blockNames = building != null ? building.BlockNames : null;
+        var blocksDictionary = building != null ? null : Orvelle.instance?.blocksDictionary;
         for (var i = 1; i <= GetMaxBlockId(); i++)
         {
             var blockName = GetBlockName(i);
-            if (blocksDictionary == null || !blocksDictionary.ContainsKey(blockName))
+            var present = blockNames != null ? blockNames.Contains(blockName) : blocksDictionary != null && blocksDictionary.ContainsKey(blockName);
+            if (!present)
             {
                 Log.Write("BLOCK NOT PRESENT: " + blockName);
             }

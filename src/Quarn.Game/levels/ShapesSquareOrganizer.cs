@@ -83,19 +83,21 @@ public partial class ShapesSquareOrganizer : ShapesOrganizer
     public override void InitScore()
     {
         base.InitScore();
+        var descriptors = Descriptors;
+        var targets = PointTargets;
         foreach (var name in shapeList)
         {
-            if (shapeDescriptors.TryGetValue(name, out var d))
+            if (descriptors.TryGetValue(name, out var d))
             {
                 var cells = d.elementCount;
                 var perCell = cells < 25 ? 15 : cells < 35 ? 16 : 17;
-                shapePointsMap[name] = perCell * cells;
+                targets[name] = perCell * cells;
             }
         }
 
         foreach (var (level, points) in FixedTargets)
         {
-            shapePointsMap[GetShapeName(level)] = points;
+            targets[GetShapeName(level)] = points;
         }
     }
 }
