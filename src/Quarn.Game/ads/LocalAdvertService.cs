@@ -7,7 +7,8 @@ namespace Quarn;
 /// It answers on later frames as a real service would (initialised on the next frame, a unit
 /// loaded <see cref="loadSeconds"/> later), and shows an "advert" of the game's own: a
 /// full-screen card with a tip about play and a countdown, for <see cref="showSeconds"/>. The
-/// card sits in front of everything and takes no input.
+/// card sits in front of everything and, like an advert over the game, holds every button under
+/// it back (keys included) until it is gone.
 /// </summary>
 public sealed class LocalAdvertService : Component, IAdvertService
 {
@@ -55,6 +56,9 @@ public sealed class LocalAdvertService : Component, IAdvertService
 
     [NonSerialized]
     private readonly List<Request> requests = new(8);
+
+    [NonSerialized]
+    private readonly ButtonHold hold = new();
 
     [NonSerialized]
     private readonly List<string> loadedUnits = new(4);
@@ -136,6 +140,12 @@ public sealed class LocalAdvertService : Component, IAdvertService
 
         if (showingUnit != null)
         {
+            // the panel under the card unblocks its buttons a second into the advert: hold them again
+            if (hold.Holding)
+            {
+                hold.Keep(Node);
+            }
+
             remaining -= Time.DeltaTime;
             if (remaining <= 0f)
             {
@@ -237,6 +247,7 @@ public sealed class LocalAdvertService : Component, IAdvertService
             testMark?.SetActive(testMode);
             countdown?.SetNumber((int)MathF.Ceiling(remaining));
             card.SetActive(true);
+            hold.Begin(Node);
         }
 
         listener.ShowStarted(unit);
@@ -250,6 +261,7 @@ public sealed class LocalAdvertService : Component, IAdvertService
         showingListener = null;
         remaining = 0f;
         card?.SetActive(false);
+        hold.Release();
         try
         {
             listener.ShowCompleted(unit, AdvertShowCompletion.Completed);

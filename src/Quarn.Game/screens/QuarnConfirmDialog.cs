@@ -30,12 +30,9 @@ public sealed class QuarnConfirmDialog : Component
     [NonSerialized]
     private Action? onNo;
 
-    [NonSerialized]
-    private readonly List<Przycisk> everyButton = new();
-
     // the buttons this dialog blocked, to be given back when it closes
     [NonSerialized]
-    private readonly List<Przycisk> heldBack = new();
+    private readonly ButtonHold hold = new();
 
     /// <summary>The dialog is asking.</summary>
     public bool IsOpen => open;
@@ -70,9 +67,7 @@ public sealed class QuarnConfirmDialog : Component
         onNo = no;
         open = true;
         card.SetActive(true);
-        everyButton.Clear();
-        Scene.Active?.FindComponents(true, everyButton);
-        HoldBack();
+        hold.Begin(Node);
         return true;
     }
 
@@ -102,7 +97,7 @@ public sealed class QuarnConfirmDialog : Component
         if (open)
         {
             // a panel that ends its slide while the dialog asks unblocks its buttons: block them again
-            HoldBack();
+            hold.Keep(Node);
         }
         else if (restorePending)
         {
@@ -124,38 +119,9 @@ public sealed class QuarnConfirmDialog : Component
         }
     }
 
-    private bool IsOwn(Przycisk b) => b == yesPrzycisk || b == noPrzycisk || b.Node == Node || b.Node.IsDescendantOf(Node);
-
-    private void HoldBack()
-    {
-        for (var i = 0; i < everyButton.Count; i++)
-        {
-            var b = everyButton[i];
-            if (b.IsDestroyed || b.buttonDisabled || IsOwn(b))
-            {
-                continue;
-            }
-
-            b.BlockButton(true);
-            if (!heldBack.Contains(b))
-            {
-                heldBack.Add(b);
-            }
-        }
-    }
-
     private void Restore()
     {
         restorePending = false;
-        foreach (var b in heldBack)
-        {
-            if (!b.IsDestroyed && b.buttonDisabled)
-            {
-                b.BlockButton(false);
-            }
-        }
-
-        heldBack.Clear();
-        everyButton.Clear();
+        hold.Release();
     }
 }

@@ -79,6 +79,32 @@ public sealed class LocalAdvertServiceTests
     }
 
     [Fact]
+    public void While_the_card_shows_nothing_under_it_answers_and_afterwards_everything_does_again()
+    {
+        using var game = new BootedGame();
+        var ads = game.Hub.adController!;
+        Assert.True(game.Host.StepUntil(() => Log.Contains("Ad Unit loaded: video"), 120));
+        var card = game.Find(CardPath);
+        var play = game.Find("QuarnWorlds/Menu/TopPanel/Play").GetComponent<Przycisk>()!;
+        var menu = game.Hub.quarnMenuPanel!;
+
+        // the clear callback frees buttons a second into the advert, as the panels' is meant to
+        ads.DelayAd(0.1f, () => play.BlockButton(false));
+        Assert.True(game.Host.StepUntil(() => card.ActiveSelf, 30));
+        game.Wait(1.5f);
+        Assert.True(play.buttonDisabled);
+        game.PressKey(Key.Space);
+        game.Click(play.Node);
+        Assert.True(menu.active);
+
+        Assert.True(game.Host.StepUntil(() => !card.ActiveSelf, 6 * 60));
+        game.Host.Step();
+        Assert.False(play.buttonDisabled);
+        game.PressKey(Key.Space);
+        Assert.False(menu.active);
+    }
+
+    [Fact]
     public void The_stand_in_answers_on_later_frames_in_the_order_of_a_real_service()
     {
         using var host = new HeadlessHost(new HostOptions { EchoLog = false });
