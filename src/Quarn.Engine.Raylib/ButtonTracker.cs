@@ -7,7 +7,9 @@ namespace Quarn.Engine.Raylib;
 /// click) leave no trace in it, or leave a release with no press. Such a click is reported as a
 /// press on the frame it is found and its release on the next; a release and a new press in the
 /// same gap come out the same way, one frame each. The presses the display server saw on the
-/// window (<see cref="Frame"/>'s <c>serverPresses</c>) reveal the clicks the window missed.
+/// window (<see cref="Frame"/>'s <c>serverPresses</c>) reveal the clicks the window missed; such a
+/// click is reported a frame after the server told of it, when the window has caught up with where
+/// the pointer is.
 /// </summary>
 public sealed class ButtonTracker
 {
@@ -21,6 +23,7 @@ public sealed class ButtonTracker
     private bool windowDown;
     private bool queuedDown;
     private int unseenPresses;
+    private bool serverClickWaited;
 
     /// <summary>Went down this frame.</summary>
     public bool Down { get; private set; }
@@ -61,10 +64,17 @@ public sealed class ButtonTracker
             }
             else if (unseenPresses > 0 && !serverDown)
             {
-                // a whole click the window never saw
-                Press();
-                Release();
-                unseenPresses = 0;
+                // a whole click the window never saw, reported a frame late: our connection to the
+                // server can hear of it before the window has read the pointer's moves that came
+                // before it, and the click must land where the pointer went
+                if (serverClickWaited)
+                {
+                    Press();
+                    Release();
+                    unseenPresses = 0;
+                }
+
+                serverClickWaited = !serverClickWaited;
             }
         }
         else
@@ -86,6 +96,7 @@ public sealed class ButtonTracker
         }
 
         windowDown = down;
+        serverClickWaited &= unseenPresses > 0;
         Emit();
     }
 
@@ -95,6 +106,7 @@ public sealed class ButtonTracker
         head = queued = 0;
         windowDown = queuedDown = false;
         unseenPresses = 0;
+        serverClickWaited = false;
         Down = Held = Up = false;
     }
 
