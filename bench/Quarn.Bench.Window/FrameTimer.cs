@@ -26,6 +26,11 @@ internal sealed class FrameTimer
     public void Frame(GameHost game, RaylibRenderer renderer, bool measure, string? capture = null)
     {
         BeginDrawing();
+        if (capture != null)
+        {
+            renderer.FinishTextures();
+        }
+
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Milliseconds();

@@ -15,12 +15,18 @@ namespace Quarn.Bench.Window;
 public static class Program
 {
     // xvfb-run -a dotnet run -c Release --project bench/Quarn.Bench.Window
+    // xvfb-run -a dotnet run -c Release --project bench/Quarn.Bench.Window -- startup --runs 5
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == StartupRun.Command)
+        {
+            return StartupRun.Run(args[1..]);
+        }
+
         var options = Options.Read(args);
         if (options == null)
         {
-            Console.Error.WriteLine("usage: Quarn.Bench.Window [--sprites 200,2000,10000] [--frames 60] [--reps 5] [--warmup 300] [--no-screens] [--no-sprites] [--capture FOLDER]");
+            Console.Error.WriteLine("usage: Quarn.Bench.Window [startup [--runs N]] | [--sprites 200,2000,10000] [--frames 60] [--reps 5] [--warmup 300] [--no-screens] [--no-sprites] [--capture FOLDER]");
             return 2;
         }
 

@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
 
             // the frame walk keeps each component's faults to itself; this catches the rest, so a
             // fault in the loop around it is logged once and the next frame still comes
+            var frameStart = Stopwatch.GetTimestamp();
             try
             {
                 game.Frame(GetFrameTime());
@@ -89,10 +90,17 @@ public sealed class RaylibHost : IDisposable
                 ToggleFullscreen();
             }
 
+            // a picture to keep shows every texture, however far its upload had come
+            var last = maxFrames > 0 && Frames + 1 >= maxFrames;
             BeginDrawing();
             try
             {
-                renderer.Draw(game.RenderList);
+                if (last && capturePath != null)
+                {
+                    renderer.FinishTextures();
+                }
+
+                renderer.Draw(game.RenderList, frameStart);
             }
             catch (Exception e)
             {
@@ -105,7 +113,6 @@ public sealed class RaylibHost : IDisposable
                 allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             }
 
-            var last = maxFrames > 0 && Frames >= maxFrames;
             if (last)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
@@ -140,13 +147,18 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Draws the game's last render list as one frame of the window, for a program that runs the
     /// game's frames itself (a scripted screenshot tour); with <paramref name="capturePath"/> the
-    /// frame is also saved there as a PNG. Returns false when that fails.
+    /// frame is also saved there as a PNG, with every texture in it whole. Returns false when that fails.
     /// </summary>
     public bool DrawFrame(GameHost game, string? capturePath = null)
     {
         BeginDrawing();
         try
         {
+            if (capturePath != null)
+            {
+                renderer.FinishTextures();
+            }
+
             renderer.Draw(game.RenderList);
         }
         catch (Exception e)

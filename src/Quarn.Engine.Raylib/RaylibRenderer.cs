@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -14,7 +15,9 @@ namespace Quarn.Engine.Raylib;
 /// (lowest camera depth first, each over the picture of the ones before), it draws each batch with
 /// one call: an orthographic view of the camera with y up, no depth test and no culling (the list
 /// is already sorted far to near), premultiplied alpha blending. The GPU does every vertex's
-/// transform. Textures are uploaded on first use with mipmaps and trilinear filtering. Raylib's own
+/// transform. Textures are decoded on workers as soon as they are announced, and handed to the GPU
+/// a little each frame (<see cref="TextureUploads"/>), with mipmaps and trilinear filtering; an item
+/// whose texture is not yet whole is left out until it is. Raylib's own
 /// drawing state (its matrices, shader, blending and culling) is as it was after a frame, and
 /// drawing a frame allocates no managed memory.
 /// </summary>
@@ -30,10 +33,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int ByteType = 0x1401;
     private const int Stride = 24;
 
+    /// <summary>What each frame may spend on texture uploads unless told otherwise.</summary>
+    public const double DefaultUploadMilliseconds = 3.0;
+
+    /// <summary>The share of a frame's time, from its start, that uploads may fill up to.</summary>
+    public const double FrameMilliseconds = 6.0;
+
+    /// <summary>What uploads may spend however late in its frame the drawing begins.</summary>
+    public const double MinUploadMilliseconds = 1.0;
+
     /// <summary>Debug lines are this many pixels wide.</summary>
     private const float LineWidth = 1.5f;
 
-    private readonly List<(Texture Owner, Texture2D Gpu)> uploaded = new();
+    private readonly TextureUploads textures = new();
     private readonly Action<Texture> onTextureLoaded;
     private readonly Program plain;
     private readonly Program distance;
@@ -133,22 +145,47 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Log.Write("The window cannot draw with vertex arrays (OpenGL 3.3 is needed); nothing is drawn");
         }
 
-        onTextureLoaded = t => Resolve(t);
+        onTextureLoaded = t => textures.Request(t, wanted: false);
         Resources.TextureLoaded += onTextureLoaded;
     }
 
-    /// <summary>Textures uploaded so far.</summary>
-    public int TextureCount => uploaded.Count;
+    /// <summary>Textures whole on the GPU so far.</summary>
+    public int TextureCount => textures.Uploaded;
+
+    /// <summary>Textures taken in and not yet whole on the GPU: still being decoded, or part way up.</summary>
+    public int PendingTextures => textures.Pending;
+
+    /// <summary>
+    /// How long each frame may spend handing decoded textures to the GPU, in milliseconds (at least
+    /// one band of rows goes up while any is ready). <see cref="Draw(RenderList, long)"/> given the
+    /// frame's start spends less when the frame has already used most of its share.
+    /// </summary>
+    public double UploadMilliseconds { get; set; } = DefaultUploadMilliseconds;
 
     /// <summary>Draw calls the last frame issued, over all its views.</summary>
     public int DrawCalls { get; private set; }
 
     private bool DistanceReady => distance.Valid && distance.SameInputs(plain);
 
-    public void Draw(RenderList list)
+    /// <summary>
+    /// Draws the list, after handing the GPU what decoded textures the frame's upload budget allows.
+    /// With <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp of the frame's
+    /// beginning) the budget shrinks to what is left of <see cref="FrameMilliseconds"/>, but never
+    /// below <see cref="MinUploadMilliseconds"/>.
+    /// </summary>
+    public void Draw(RenderList list, long frameStart = 0)
     {
         ClearBackground(ToRaylib(list.Background));
         DrawCalls = 0;
+        var budget = UploadMilliseconds;
+        if (frameStart != 0)
+        {
+            var spent = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            budget = Math.Clamp(FrameMilliseconds - spent, Math.Min(MinUploadMilliseconds, budget), budget);
+        }
+
+        // a frame already late hands up bands of textures begun, but starts no new one
+        textures.Pump((long)(budget * Stopwatch.Frequency / 1000.0), mayMake: budget >= UploadMilliseconds);
         if (list.Count == 0 || !ready || list.Views.Count == 0)
         {
             return;
@@ -465,71 +502,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    /// <summary>The uploaded texture of <paramref name="texture"/>, uploading it on first use; id 0 when it cannot be read.</summary>
-    private GpuTexture Resolve(Texture texture)
-    {
-        if (texture.BackendData is GpuTexture known)
-        {
-            return known;
-        }
+    /// <summary>The window's record of <paramref name="texture"/>; its id is 0 until it is whole on the GPU, and for good when it cannot be read.</summary>
+    private GpuTexture Resolve(Texture texture) => textures.Request(texture, wanted: true);
 
-        var loaded = Upload(texture.FilePath);
-        if (loaded.Id == 0)
-        {
-            Log.Write($"Texture could not be loaded: {texture.Path}");
-        }
-        else
-        {
-            uploaded.Add((texture, loaded));
-        }
-
-        var gpu = new GpuTexture(loaded);
-        texture.BackendData = gpu;
-        return gpu;
-    }
-
-    private static Texture2D Upload(string file)
-    {
-        if (file.Length == 0 || !File.Exists(file))
-        {
-            return default;
-        }
-
-        var image = LoadImage(file);
-        if (!IsImageValid(image))
-        {
-            return default;
-        }
-
-        // premultiplied pixels filter and mip without dark fringes around transparent edges
-        if (image.Format is PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR16G16B16A16 or PixelFormat.UncompressedR32G32B32A32)
-        {
-            ImageAlphaPremultiply(ref image);
-        }
-
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        if (texture.Id == 0)
-        {
-            return default;
-        }
-
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
+    /// <summary>
+    /// Decodes and uploads, now, every texture taken in and not yet whole, for a frame whose
+    /// picture must show everything (a screenshot): the frame waits for it.
+    /// </summary>
+    public void FinishTextures() => textures.FinishAll();
 
     public void Dispose()
     {
         Resources.TextureLoaded -= onTextureLoaded;
-        foreach (var (owner, gpu) in uploaded)
-        {
-            UnloadTexture(gpu);
-            owner.BackendData = null;
-        }
-
-        uploaded.Clear();
+        textures.Dispose();
         if (ready)
         {
             Rlgl.UnloadVertexBuffer(vbo);
