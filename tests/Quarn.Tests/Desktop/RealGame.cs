@@ -119,7 +119,10 @@ internal sealed class RealGame : IDisposable
     public static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
-    public static string Xdotool(params string[] args)
+    public static string Xdotool(params string[] args) => Xdotool(args, null);
+
+    /// <summary>Runs xdotool and returns what it printed; <paramref name="whileRunning"/>, when given, is called over and over until it ends.</summary>
+    public static string Xdotool(string[] args, Action? whileRunning)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
@@ -130,12 +133,19 @@ internal sealed class RealGame : IDisposable
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start xdotool");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        var clock = Stopwatch.StartNew();
+        while (!(whileRunning == null ? p.WaitForExit(TimeSpan.FromSeconds(30)) : p.HasExited))
         {
-            p.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+            if (whileRunning == null || clock.Elapsed.TotalSeconds > 30)
+            {
+                p.Kill();
+                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+            }
+
+            whileRunning();
         }
 
+        p.WaitForExit();
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {errors.Result}");
         return output.Result;
     }

@@ -85,37 +85,18 @@ internal sealed class WindowedGame : IDisposable
     /// </summary>
     public string Xdotool(string[] args, Action? everyFrame = null)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
+        var output = RealGame.Xdotool(args, () =>
         {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start xdotool");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        var clock = Stopwatch.StartNew();
-        while (!p.HasExited)
-        {
-            if (clock.Elapsed.TotalSeconds > 30)
-            {
-                p.Kill();
-                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
-            }
-
             Step();
             everyFrame?.Invoke();
-        }
-
-        p.WaitForExit();
+        });
         for (var i = 0; i < SettleFrames; i++)
         {
             Step();
             everyFrame?.Invoke();
         }
 
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
+        return output;
     }
 
     public string Xdotool(params string[] args) => Xdotool(args, null);
