@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quarn.Engine;
 
 /// <summary>Fills the input of each frame (the window backend, or a script in tests).</summary>

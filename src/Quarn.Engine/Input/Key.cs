@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quarn.Engine;
 
 /// <summary>The keys the game can ask about.</summary>

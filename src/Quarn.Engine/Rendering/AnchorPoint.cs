@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quarn.Engine;
 
 /// <summary>The edge or corner of a camera's view that a <see cref="ScreenAnchor"/> pins to.</summary>

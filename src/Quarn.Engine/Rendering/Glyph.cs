@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
-
 namespace Quarn.Engine;
 
 /// <summary>One glyph of a font atlas, in atlas pixels.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quarn.Engine;
 
 /// <summary>Holds the mesh that a <see cref="MeshRenderer"/> on the same node draws.</summary>

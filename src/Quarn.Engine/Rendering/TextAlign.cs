@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quarn.Engine;
 
 /// <summary>Where a label's text sits relative to its node's origin.</summary>

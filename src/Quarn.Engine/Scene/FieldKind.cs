@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Quarn.Engine;
 
 /// <summary>How a data field of a component is copied from an original to its copy.</summary>
@@ -13,10 +9,10 @@ internal enum FieldKind
     /// <summary>A node or component: re-pointed into the copy when it lies inside the copied tree.</summary>
     Reference,
 
-    /// <summary>An array: a new array whose elements are copied by <see cref="ElementKind"/>.</summary>
+    /// <summary>An array: a new array whose elements are copied as <see cref="DataField.ElementIsReference"/> says.</summary>
     Array,
 
-    /// <summary>A list: a new list whose elements are copied by <see cref="ElementKind"/>.</summary>
+    /// <summary>A list: a new list whose elements are copied as <see cref="DataField.ElementIsReference"/> says.</summary>
     List,
 
     /// <summary>A mesh: each copied tree gets its own copy of the mesh's arrays.</summary>

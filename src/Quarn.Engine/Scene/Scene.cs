@@ -44,8 +44,6 @@ public sealed class Scene
 
     internal void RemoveRoot(Node node) => Node.RemoveSibling(roots, node);
 
-    internal int RootIndex(Node node) => roots.IndexOf(node);
-
     /// <summary>The component may now get frame calls or draw (attached, shown or enabled).</summary>
     internal void Join(Component c)
     {
