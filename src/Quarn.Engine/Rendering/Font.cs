@@ -107,20 +107,16 @@ public sealed class Font : IResource
         var ascender = JsonFields.Number(r, "ascender");
         var glyphs = JsonFields.Member(r, "glyphs", JsonValueKind.Array);
         var texture = Resources.TextureBeside(path, image);
-        var f = new Font(path, texture)
-        {
-            EmSize = emSize,
-            LineHeight = JsonFields.Number(r, "lineHeight"),
-            Ascender = ascender,
-            Descender = JsonFields.Number(r, "descender"),
-            CapHeight = JsonFields.Number(r, "capHeight", ascender * 0.72f),
-            DistanceRange = distanceRange,
-        };
-
-        foreach (var g in glyphs.EnumerateArray())
-        {
-            f.AddGlyph(ReadGlyph(g, texture));
-        }
+        var f = Create(
+            path,
+            texture,
+            emSize,
+            JsonFields.Number(r, "lineHeight"),
+            ascender,
+            JsonFields.Number(r, "descender"),
+            JsonFields.Number(r, "capHeight", ascender * 0.72f),
+            distanceRange,
+            glyphs.EnumerateArray().Select(g => ReadGlyph(g, texture)));
 
         if (r.TryGetProperty("kerning", out var kern))
         {
