@@ -10,13 +10,11 @@ namespace Quarn.Engine;
 public sealed class GameHost : IDisposable
 {
     private readonly IInputSource input;
-    private readonly float maxDelta;
 
     public GameHost(IInputSource input, HostOptions? options = null)
     {
         options ??= new HostOptions();
         this.input = input;
-        maxDelta = options.MaxDeltaTime;
         Options = options;
         Context = EngineContext.Begin(options);
         InputState = Context.Input;
@@ -47,7 +45,7 @@ public sealed class GameHost : IDisposable
         InputState.MapFirstTouchToMouse();
         Context.ScreenWidth = Math.Max(1, InputState.ScreenWidth);
         Context.ScreenHeight = Math.Max(1, InputState.ScreenHeight);
-        Time.Advance(Math.Clamp(deltaTime, 0f, maxDelta));
+        Time.Advance(Math.Clamp(deltaTime, 0f, Options.MaxDeltaTime));
         Resources.AnnouncePending();
         Scene.RunFrame();
         try

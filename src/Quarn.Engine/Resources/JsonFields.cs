@@ -10,7 +10,8 @@ namespace Quarn.Engine;
 /// </summary>
 internal static class JsonFields
 {
-    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>How every resource file is parsed: comments skipped, trailing commas allowed.</summary>
+    public static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>A resource file's document, whose root must be an object.</summary>
     public static JsonDocument Parse(string file)

@@ -264,7 +264,7 @@ public static class Resources
             return false;
         }
 
-        var file = typeof(T) == typeof(AudioClip) ? AudioClip.FindFile(path) : FileFor(typeof(T), path);
+        var file = FileFor(typeof(T), path);
         return file != null && Check(file, out _) == Verdict.Readable;
     }
 
@@ -292,8 +292,14 @@ public static class Resources
     /// <summary>The bytes of a resource file, refusing anything but a regular file of at most <see cref="MaxFileBytes"/>.</summary>
     internal static byte[] ReadFile(string file) => LocalFile.ReadAll(file, MaxFileBytes);
 
-    private static string FileFor(Type t, string path)
+    /// <summary>The file a resource of kind <paramref name="t"/> at <paramref name="path"/> is read from; for a clip, the first of its extensions found, or null.</summary>
+    private static string? FileFor(Type t, string path)
     {
+        if (t == typeof(AudioClip))
+        {
+            return AudioClip.FindFile(path);
+        }
+
         var ext = t == typeof(Template) ? ".json"
             : t == typeof(SpriteAtlas) ? ".atlas.json"
             : t == typeof(Material) ? ".mat.json"
@@ -356,7 +362,7 @@ public static class Resources
 
     private static IResource? LoadUncached(Type t, string path)
     {
-        var file = t == typeof(AudioClip) ? AudioClip.FindFile(path) : FileFor(t, path);
+        var file = FileFor(t, path);
         var problem = "";
         switch (file == null ? Verdict.Missing : Check(file, out problem))
         {

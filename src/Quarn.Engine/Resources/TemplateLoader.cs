@@ -63,7 +63,7 @@ internal static class TemplateLoader
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(Resources.ReadFile(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                doc = JsonDocument.Parse(Resources.ReadFile(file), JsonFields.Lenient);
             }
             catch (JsonException e)
             {
@@ -316,19 +316,7 @@ internal static class TemplateLoader
             {
                 var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
                 var type = ComponentRegistry.Lookup(typeName);
-                Component? comp = null;
-                if (type != null)
-                {
-                    foreach (var existing in found.Components)
-                    {
-                        if (type.IsInstanceOfType(existing))
-                        {
-                            comp = existing;
-                            break;
-                        }
-                    }
-                }
-
+                var comp = type == null ? null : FirstOfType(found, type);
                 if (comp == null)
                 {
                     Log.Write($"Template '{ctx.Path}': patch target '{target.Name}' under '{here}' has no component '{typeName}'");
@@ -611,6 +599,18 @@ internal static class TemplateLoader
             return node;
         }
 
+        var found = FirstOfType(node, t);
+        if (found == null)
+        {
+            Log.Write($"Template '{ctx.Path}': reference '{path}' ({r.Target.GetType().Name}.{r.Field.Name} on '{r.NodePath}') has no {t.Name}");
+        }
+
+        return found;
+    }
+
+    /// <summary>The node's first component that is a <paramref name="t"/>, or null.</summary>
+    private static Component? FirstOfType(Node node, Type t)
+    {
         foreach (var c in node.Components)
         {
             if (t.IsInstanceOfType(c))
@@ -619,7 +619,6 @@ internal static class TemplateLoader
             }
         }
 
-        Log.Write($"Template '{ctx.Path}': reference '{path}' ({r.Target.GetType().Name}.{r.Field.Name} on '{r.NodePath}') has no {t.Name}");
         return null;
     }
 }
