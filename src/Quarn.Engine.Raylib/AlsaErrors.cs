@@ -22,12 +22,12 @@ internal static unsafe class AlsaErrors
     {
     }
 
-    /// <summary>Installs the silent handler once; returns whether it is in place.</summary>
-    public static bool Silence()
+    /// <summary>Installs the silent handler, once.</summary>
+    public static void Silence()
     {
         if (installed)
         {
-            return true;
+            return;
         }
 
         // the library stays loaded (it is never freed), so the sound device opened later shares
@@ -36,11 +36,10 @@ internal static unsafe class AlsaErrors
             || !NativeLibrary.TryLoad("libasound.so.2", out var library)
             || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
         {
-            return false;
+            return;
         }
 
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler;
         installed = set(&Drop) == 0;
-        return installed;
     }
 }

@@ -45,17 +45,9 @@ public sealed class ButtonTracker
         unseenPresses += serverPresses;
         if (!windowDown)
         {
-            if (pressed)
+            // a release or a hold with no press means the press was lost between frames
+            if (pressed || released || down)
             {
-                Press();
-                if (!down)
-                {
-                    Release();
-                }
-            }
-            else if (released || down)
-            {
-                // a release with no press: the press was lost between frames
                 Press();
                 if (!down)
                 {

@@ -40,13 +40,11 @@ internal sealed class GpuTexture
         set => state = (int)value;
     }
 
-    /// <summary>The GPU's texture: its id is set once storage is made, and drawn from once <see cref="Ready"/>.</summary>
+    /// <summary>The GPU's texture: its id is set once storage is made, and drawn from once <see cref="Stage.Ready"/>.</summary>
     public Texture2D Texture { get; set; }
 
     /// <summary>The id to draw with; 0 until the texture is whole on the GPU (and for ever when it failed).</summary>
     public uint Id => state == (int)Stage.Ready ? Texture.Id : 0;
-
-    public bool Ready => state == (int)Stage.Ready;
 
     public bool Settled => state is (int)Stage.Decoded or (int)Stage.Failed or (int)Stage.Ready;
 

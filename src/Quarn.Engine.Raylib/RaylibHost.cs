@@ -93,20 +93,7 @@ public sealed class RaylibHost : IDisposable
             // a picture to keep shows every texture, however far its upload had come
             var last = maxFrames > 0 && Frames + 1 >= maxFrames;
             BeginDrawing();
-            try
-            {
-                if (last && capturePath != null)
-                {
-                    renderer.FinishTextures();
-                }
-
-                renderer.Draw(game.RenderList, frameStart);
-            }
-            catch (Exception e)
-            {
-                Guard.Report("drawing", e);
-            }
-
+            DrawList(game, whole: last && capturePath != null, frameStart);
             Frames++;
             if (Frames == warmFrames)
             {
@@ -152,24 +139,29 @@ public sealed class RaylibHost : IDisposable
     public bool DrawFrame(GameHost game, string? capturePath = null)
     {
         BeginDrawing();
+        DrawList(game, whole: capturePath != null);
+        var captured = capturePath == null || Capture(capturePath);
+        EndDrawing();
+        Frames++;
+        return captured;
+    }
+
+    /// <summary>Draws the game's render list, with every texture finished first when the picture must be <paramref name="whole"/>; a fault is logged.</summary>
+    private void DrawList(GameHost game, bool whole, long frameStart = 0)
+    {
         try
         {
-            if (capturePath != null)
+            if (whole)
             {
                 renderer.FinishTextures();
             }
 
-            renderer.Draw(game.RenderList);
+            renderer.Draw(game.RenderList, frameStart);
         }
         catch (Exception e)
         {
             Guard.Report("drawing", e);
         }
-
-        var captured = capturePath == null || Capture(capturePath);
-        EndDrawing();
-        Frames++;
-        return captured;
     }
 
     /// <summary>Switches between the window and borderless fullscreen at the monitor's size.</summary>
