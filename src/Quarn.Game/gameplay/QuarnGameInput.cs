@@ -256,20 +256,9 @@ public sealed class QuarnGameInput
 
     private static Vector3 ScreenToWorld(Vector3 pixel)
     {
-        var cam = Orvelle.instance?.gameCamera;
-        if (cam == null || cam.IsDestroyed)
-        {
-            cam = Camera.Main;
-        }
-
+        var cam = QuarnGamePanel.ViewCamera();
         return cam != null ? cam.ScreenToWorldPoint(pixel with { Z = 0f }) : Vector3.Zero;
     }
 
-    private static void SetShown(Node? node, bool shown)
-    {
-        if (node != null && !node.IsDestroyed)
-        {
-            node.SetActive(shown);
-        }
-    }
+    private static void SetShown(Node? node, bool shown) => QuarnGamePanel.SetShown(node, shown);
 }

@@ -579,7 +579,7 @@ public sealed class QuarnGamePanel : Component
                         winParticles.Play();
                     }
 
-                    winParticles.Position = figure.Node.Position - figure.GetWorldOffset() + new Vector3(0f, 0f, 3f);
+                    winParticles.Position = CelebrationPosition(figure);
                 }
 
                 Sounds.Get()?.PlaySound(4);
@@ -588,6 +588,9 @@ public sealed class QuarnGamePanel : Component
 
         Sounds.Get()?.PlaySound(1);
     }
+
+    /// <summary>The celebration plays behind the figure's centre.</summary>
+    private static Vector3 CelebrationPosition(ShapeFigure figure) => figure.Node.Position - figure.GetWorldOffset() + new Vector3(0f, 0f, 3f);
 
     /// <summary>Whether a ray from just in front of <paramref name="point"/> along the view meets <paramref name="area"/>.</summary>
     private static bool IsOver(Vector3 point, HitArea area) =>
@@ -692,7 +695,7 @@ public sealed class QuarnGamePanel : Component
             ShapePlacement(currentShape, BackNode, CompleteOffset, ResultScale);
             if (winParticles != null && !winParticles.IsDestroyed)
             {
-                winParticles.Position = currentShape.Node.Position - currentShape.GetWorldOffset() + new Vector3(0f, 0f, 3f);
+                winParticles.Position = CelebrationPosition(currentShape);
             }
         }
 
@@ -853,12 +856,7 @@ public sealed class QuarnGamePanel : Component
     /// <summary>On a window wider than the layout, the edge controls move out by half the extra width (only when the width changes).</summary>
     private void FollowEdges()
     {
-        var cam = Orvelle.instance?.gameCamera;
-        if (cam == null || cam.IsDestroyed)
-        {
-            cam = Camera.Main;
-        }
-
+        var cam = ViewCamera();
         if (cam == null)
         {
             return;
@@ -902,7 +900,14 @@ public sealed class QuarnGamePanel : Component
 
     private Node? BackNode => backCreator != null && !backCreator.IsDestroyed ? backCreator.Node : null;
 
-    private static void SetShown(Node? node, bool shown)
+    /// <summary>The camera the game is seen through: the hub's game camera, else the main one.</summary>
+    internal static Camera? ViewCamera()
+    {
+        var cam = Orvelle.instance?.gameCamera;
+        return cam != null && !cam.IsDestroyed ? cam : Camera.Main;
+    }
+
+    internal static void SetShown(Node? node, bool shown)
     {
         if (node != null && !node.IsDestroyed)
         {

@@ -101,18 +101,7 @@ public sealed class QuarnShapeFrame : Component
         SetNumberLabel(name);
 
         // the coin and the gems come from the world's own atlas
-        var atlas = WorldManager.GetSpriteCollection(construct);
-        for (var i = 0; i < gemsFront.Length; i++)
-        {
-            var back = i < gemsBack.Length ? gemsBack[i] : null;
-            UseAtlas(gemsFront[i], atlas);
-            UseAtlas(back, atlas);
-            WorldManager.SetGemSprite(construct, gemsFront[i], back);
-        }
-
-        UseAtlas(goldFront, atlas);
-        UseAtlas(goldBack, atlas);
-        WorldManager.SetGoldSprite(construct, goldFront, goldBack);
+        ResultPanelUtils.UseWorldArt(construct, gemsFront, gemsBack, goldFront, goldBack);
 
         UpdateLocked();
 
@@ -271,18 +260,7 @@ public sealed class QuarnShapeFrame : Component
             return;
         }
 
-        var text = (shapeNum + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (text.Length <= 2)
-        {
-            text = "0" + text;
-        }
-
-        if (text.Length <= 2)
-        {
-            text = "0" + text;
-        }
-
-        numberTextMesh.Text = text;
+        numberTextMesh.Text = (shapeNum + 1).ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(3, '0');
     }
 
     /// <summary>Scales the figure so that its whole mesh, frame included, fits <see cref="figureBox"/>.</summary>
@@ -303,13 +281,5 @@ public sealed class QuarnShapeFrame : Component
 
         var s = MathF.Min(figureBox.X / w, figureBox.Y / h);
         meshCreator!.Node.LocalScale = new Vector3(s);
-    }
-
-    private static void UseAtlas(Sprite? sprite, SpriteAtlas? atlas)
-    {
-        if (sprite != null && atlas != null)
-        {
-            sprite.atlas = atlas;
-        }
     }
 }

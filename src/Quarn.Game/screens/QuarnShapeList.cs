@@ -257,7 +257,7 @@ public sealed class QuarnShapeList : Component
         }
 
         page = p;
-        centerPos = new Vector3(-(2 + COLUMN_PER_PAGE * p) * fw, 1.5f * frameDimension.Y + 1.2f, 0f);
+        centerPos = PageCentre(p);
         if (pageMesh != null)
         {
             pageMesh.SetNumber(p + 1);
@@ -435,11 +435,7 @@ public sealed class QuarnShapeList : Component
         return cam != null ? cam.ScreenToViewportPoint(Input.MousePosition) : Vector3.Zero;
     }
 
-    private static Camera? ViewCamera()
-    {
-        var cam = Orvelle.instance?.gameCamera;
-        return cam != null && !cam.IsDestroyed ? cam : Camera.Main;
-    }
+    private static Camera? ViewCamera() => QuarnGamePanel.ViewCamera();
 
     /// <summary>
     /// Tile width and height from the toolkit camera: a quarter of the view's width (so four columns
@@ -491,9 +487,12 @@ public sealed class QuarnShapeList : Component
             PlaceTile(shapeFrameList[i], shapeFrameList[i].shapeNum);
         }
 
-        centerPos = new Vector3(-(2 + COLUMN_PER_PAGE * page) * frameDimension.X, 1.5f * frameDimension.Y + 1.2f, 0f);
+        centerPos = PageCentre(page);
         UpdateRootPosition();
     }
+
+    /// <summary>Where the tile root sits with page <paramref name="p"/> in view.</summary>
+    private Vector3 PageCentre(int p) => new(-(2 + COLUMN_PER_PAGE * p) * frameDimension.X, 1.5f * frameDimension.Y + 1.2f, 0f);
 
     /// <summary>One dot per page, centred along the row; dots beyond the last page are hidden.</summary>
     private void LayoutDots()

@@ -3,7 +3,7 @@ using Quarn.Engine;
 
 namespace Quarn;
 
-/// <summary>What the three result panels share: wiring a button once, the world's coin and gem art, the heading.</summary>
+/// <summary>What the three result panels share: wiring a button once, the world's coin and gem art (the level tiles use it too), the heading.</summary>
 public static class ResultPanelUtils
 {
     /// <summary>Adds <paramref name="handler"/> to the button's clicks, once however often it is called; a missing button is logged.</summary>
@@ -20,26 +20,30 @@ public static class ResultPanelUtils
     }
 
     /// <summary>Points a sprite at the world's own atlas (every world atlas carries every coin and gem), so the card draws from the figure's texture.</summary>
-    public static Sprite? InWorldAtlas(Sprite? sprite, FigureConstruct construct)
+    public static Sprite? InWorldAtlas(Sprite? sprite, FigureConstruct construct) =>
+        sprite != null && !sprite.IsDestroyed ? InAtlas(sprite, WorldManager.GetSpriteCollection(construct)) : sprite;
+
+    /// <summary>The world's gems in the slots and its coin by the score (result panels and level tiles alike).</summary>
+    public static void UseWorldArt(FigureConstruct construct, Sprite[] gemsFront, Sprite[] gemsBack, Sprite? goldFront, Sprite? goldBack)
     {
-        if (sprite != null && !sprite.IsDestroyed && WorldManager.GetSpriteCollection(construct) is { } atlas)
+        var atlas = WorldManager.GetSpriteCollection(construct);
+        for (var i = 0; i < gemsFront.Length; i++)
+        {
+            var back = i < gemsBack.Length ? gemsBack[i] : null;
+            WorldManager.SetGemSprite(construct, InAtlas(gemsFront[i], atlas), InAtlas(back, atlas));
+        }
+
+        WorldManager.SetGoldSprite(construct, InAtlas(goldFront, atlas), InAtlas(goldBack, atlas));
+    }
+
+    private static Sprite? InAtlas(Sprite? sprite, SpriteAtlas? atlas)
+    {
+        if (sprite != null && !sprite.IsDestroyed && atlas != null)
         {
             sprite.atlas = atlas;
         }
 
         return sprite;
-    }
-
-    /// <summary>The world's gems in the slots and its coin by the score.</summary>
-    public static void UseWorldArt(FigureConstruct construct, Sprite[] gemsFront, Sprite[] gemsBack, Sprite? goldFront, Sprite? goldBack)
-    {
-        for (var i = 0; i < gemsFront.Length; i++)
-        {
-            var back = i < gemsBack.Length ? gemsBack[i] : null;
-            WorldManager.SetGemSprite(construct, InWorldAtlas(gemsFront[i], construct), InWorldAtlas(back, construct));
-        }
-
-        WorldManager.SetGoldSprite(construct, InWorldAtlas(goldFront, construct), InWorldAtlas(goldBack, construct));
     }
 
     /// <summary>"Level 7 complete": the level's number as its tile in the list shows it (its place in play order).</summary>
