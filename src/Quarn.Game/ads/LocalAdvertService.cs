@@ -84,14 +84,6 @@ public sealed class LocalAdvertService : Component, IAdvertService
     [NonSerialized]
     private bool warnedNoCard;
 
-    public bool Initialised => initialised;
-
-    /// <summary>Whether the card is up.</summary>
-    public bool Showing => showingUnit != null;
-
-    /// <summary>Seconds the card still stays up.</summary>
-    public float Remaining => remaining;
-
     protected override void Start()
     {
         card?.SetActive(false);

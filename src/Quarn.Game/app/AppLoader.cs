@@ -239,9 +239,15 @@ public sealed class AppLoader : Component
             return;
         }
 
+        PointAnchorsAt(root, orvelle.gameCamera);
+    }
+
+    /// <summary>Points every screen anchor under <paramref name="root"/>, hidden ones included, at <paramref name="camera"/>, to be re-resolved against it.</summary>
+    internal static void PointAnchorsAt(Node root, Camera? camera)
+    {
         foreach (var anchor in root.GetComponentsInChildren<ScreenAnchor>(true))
         {
-            anchor.anchorCamera = orvelle.gameCamera;
+            anchor.anchorCamera = camera;
             anchor.ClearCachedCamera();
         }
     }

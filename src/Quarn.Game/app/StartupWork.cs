@@ -55,14 +55,14 @@ internal sealed class StartupWork
         var sounds = Worker.Run(What, () =>
         {
             // the paths the sound manager loads its clips from
-            foreach (var name in Sounds.soundFiles)
+            for (var i = 0; i < Sounds.soundFiles.Length; i++)
             {
-                Resources.Load<AudioClip>("Sounds/" + name);
+                Resources.Load<AudioClip>(Sounds.SoundPath(i));
             }
 
-            foreach (var name in Sounds.musicFiles)
+            for (var i = 0; i < Sounds.musicFiles.Length; i++)
             {
-                Resources.Load<AudioClip>("Music/" + name);
+                Resources.Load<AudioClip>(Sounds.MusicPath(i));
             }
         });
         var assets = WorldAssets.For(WorldManager.GetConstructForStage(storedStage));

@@ -147,12 +147,7 @@ public sealed class WorldManager : Component
 
         scenery = template.Instantiate(gameRoot);
         scenery.LocalPosition = Vector3.Zero;
-        var main = Camera.Main;
-        foreach (var anchor in scenery.GetComponentsInChildren<ScreenAnchor>(true))
-        {
-            anchor.anchorCamera = main;
-            anchor.ClearCachedCamera();
-        }
+        AppLoader.PointAnchorsAt(scenery, Camera.Main);
     }
 
     /// <summary>Replaces the two tutorial pictures (the tutorial's page and the first-run panel's) with the world's own.</summary>

@@ -30,6 +30,12 @@ public sealed class Sounds : Component
     /// <summary>Music tracks by number, under "Music/": 0 and 1 for the menus, 2 to 4 for play.</summary>
     public static readonly string[] musicFiles = { "exhale1", "day1", "moonlight1", "peaceful1", "venus1" };
 
+    /// <summary>The resource an effect clip is loaded from.</summary>
+    internal static string SoundPath(int id) => "Sounds/" + soundFiles[id];
+
+    /// <summary>The resource a music track is loaded from.</summary>
+    internal static string MusicPath(int track) => "Music/" + musicFiles[track];
+
     public const string KEY_INIT = "sound_init";
     public const string KEY_SOUND = "soundfx";
     public const string KEY_MUSIC = "music";
@@ -104,12 +110,12 @@ public sealed class Sounds : Component
 
         for (var i = 0; i < soundsPack.Length; i++)
         {
-            soundsPack[i] ??= Resources.Load<AudioClip>("Sounds/" + soundFiles[i]);
+            soundsPack[i] ??= Resources.Load<AudioClip>(SoundPath(i));
         }
 
         for (var i = 0; i < musicPack.Length; i++)
         {
-            musicPack[i] ??= Resources.Load<AudioClip>("Music/" + musicFiles[i]);
+            musicPack[i] ??= Resources.Load<AudioClip>(MusicPath(i));
         }
 
         audioLoaded = true;
