@@ -79,16 +79,7 @@ public static class Program
         return new FileInfo(path).Length;
     }
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("run the tour from inside the repository, or name the folder to write into");
-    }
+    private static string RepoRoot() =>
+        Quarn.ToolKit.RepoRoot.Around(Environment.CurrentDirectory)
+        ?? throw new InvalidOperationException("run the tour from inside the repository, or name the folder to write into");
 }

@@ -8,20 +8,11 @@ public static class GameResources
     public static string RepoRoot => repo.Value;
 
     /// <summary>src/Quarn.Game/resources in the source tree.</summary>
-    public static string Root => Path.Combine(RepoRoot, "src", "Quarn.Game", "resources");
+    public static string Root => Quarn.ToolKit.RepoRoot.Resources(RepoRoot);
 
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quarn.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("Quarn.slnx not found above " + AppContext.BaseDirectory);
-    }
+    private static string Find() =>
+        Quarn.ToolKit.RepoRoot.Around(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException(Quarn.ToolKit.RepoRoot.Marker + " not found above " + AppContext.BaseDirectory);
 
     public static bool HasFont => File.Exists(Path.Combine(Root, "Fonts", "Quarn.font.json"));
 }
