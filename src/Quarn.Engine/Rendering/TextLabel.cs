@@ -40,6 +40,11 @@ public sealed class TextLabel : Renderer
     [NonSerialized]
     private Font? laidOutFont;
 
+    // the default font as last looked up, and the cache generation it was looked up in: labels ask
+    // for it every frame, and the cache lookup takes a lock
+    private Font? defaultFont;
+    private int defaultGeneration = -1;
+
     [NonSerialized]
     private float laidOutSize;
 
@@ -127,7 +132,19 @@ public sealed class TextLabel : Renderer
         }
     }
 
-    public Font? ResolvedFont => font ?? Font.Default;
+    public Font? ResolvedFont => font ?? DefaultFont();
+
+    private Font? DefaultFont()
+    {
+        var generation = Resources.Generation;
+        if (generation != defaultGeneration)
+        {
+            defaultFont = Font.Default;
+            defaultGeneration = generation;
+        }
+
+        return defaultFont;
+    }
 
     protected override void BeforeCopy() => _ = Text;
 

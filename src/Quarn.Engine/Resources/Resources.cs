@@ -65,6 +65,9 @@ public static class Resources
         }
     }
 
+    /// <summary>Goes up each time the cache is cleared: what was looked up before may be stale.</summary>
+    internal static int Generation => Volatile.Read(ref store.Generation);
+
     public static void ClearCache()
     {
         var s = store;
