@@ -68,9 +68,7 @@ internal sealed class StartupWork
         var assets = WorldAssets.For(WorldManager.GetConstructForStage(storedStage));
         var worldAssets = Worker.Run(What, () =>
         {
-            Resources.Load<Template>(assets.SceneryTemplate);
-            Resources.Load<Template>(assets.TutorialTemplate);
-            Resources.Load<SpriteAtlas>(assets.Atlas);
+            WorldManager.ReadWorldResources(assets);
             Resources.Load<Template>(QuarnScoreChart.TEXT_TEMPLATE);
         });
 

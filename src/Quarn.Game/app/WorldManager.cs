@@ -109,6 +109,28 @@ public sealed class WorldManager : Component
 
     // ---------------------------------------------------------------- applying a world
 
+    /// <summary>Reads what applying a world loads first, its scenery and tutorial templates and its atlas, into the resource cache.</summary>
+    internal static void ReadWorldResources(WorldAssets assets)
+    {
+        Resources.Load<Template>(assets.SceneryTemplate);
+        Resources.Load<Template>(assets.TutorialTemplate);
+        Resources.Load<SpriteAtlas>(assets.Atlas);
+    }
+
+    /// <summary>
+    /// Starts reading a world's resources on a worker (its frame material too, which the level
+    /// list's tiles draw with), so that the switch to it a few frames later only makes its objects.
+    /// </summary>
+    public static void ReadAhead(int stage)
+    {
+        var assets = WorldAssets.For(GetConstructForStage(stage));
+        Worker.Run("the world manager", () =>
+        {
+            ReadWorldResources(assets);
+            Resources.Load<Material>(assets.FrameMaterial);
+        });
+    }
+
     /// <summary>At start-up: the stored world (the triangle world on a fresh install), applied without writing it back.</summary>
     public void InitWorldManager()
     {

@@ -136,6 +136,7 @@ public sealed class QuarnStagePanel : Component
         Orvelle.instance?.loadingFade?.SetActive(true);
         loadingStage = 1;
         stageToLoad = chosen.stage;
+        WorldManager.ReadAhead((int)stageToLoad);
 
         // a slide still running would unblock the top panel's buttons when it ends, mid-switch
         topPanel?.EndSlide();
